@@ -1,0 +1,20 @@
+using Vardelon.Platform;
+
+namespace Vardelon.Levels;
+
+/// <summary>Every level of the game, registered by name and build index.</summary>
+public static class GameLevels
+{
+    /// <summary>A catalog with every level.</summary>
+    public static SceneCatalog CreateCatalog()
+    {
+        var c = new SceneCatalog();
+        TestYard.Register(c);
+        return c;
+    }
+
+    /// <summary>Registers the templates that logic loads by name.</summary>
+    public static void RegisterResources(Runner runner)
+    {
+    }
+}
