@@ -179,8 +179,16 @@ public sealed class Runner
         Time.UnscaledNow += unscaled;
         Time.FrameCount++;
 
-        // 1. Input, then the interface widgets answer the pointer (they work at time scale 0).
+        // 1. Input. While an interstitial covers the window, only it runs and the game stands still.
         Input.Sample(Services.Input);
+        var ads = Services.Advertising;
+        if (ads != null)
+        {
+            bool wasShowing = ads.IsShowing;
+            ads.Frame(unscaled, Input);
+            if (wasShowing) return;
+        }
+        // The interface widgets answer the pointer (they work at time scale 0).
         Scene?.ServiceIfAny<InterfaceSystem>()?.HandleInput(Input, unscaled);
 
         // 2. A scene load asked for during the last frame.
@@ -475,6 +483,9 @@ public sealed class RunnerServices
 
     /// <summary>Uniform random numbers.</summary>
     public IRandom Random { get; set; } = new SeededRandom(1234);
+
+    /// <summary>The interstitial advertising service, or null for none.</summary>
+    public IAdvertising? Advertising { get; set; }
 
     /// <summary>Further services by type (audio output, advertising, browser, save-file folder).</summary>
     public Dictionary<Type, object> Extra { get; } = new();
