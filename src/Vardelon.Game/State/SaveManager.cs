@@ -1,0 +1,134 @@
+using Vardelon.Platform;
+
+namespace Vardelon.Game.State;
+
+/// <summary>The progress store on the object tagged "GameController": gold, potions, health, entrance, keys and the progress flags, in "/datos2.dat".</summary>
+public class SaveManager : Behaviour
+{
+    /// <summary>Length of a fresh flag array.</summary>
+    public const int FlagCount = 50;
+
+    public TextLabel? monedasnum;
+    public TextLabel? potionnum;
+    public TextLabel? keynum;
+    public TextLabel? keynum2;
+    public TextLabel? shield;
+    public TextLabel? sword;
+    public TextLabel? caliz;
+    public TextLabel? mask;
+    public TextLabel? bow;
+    public bool estoyenmenu;
+    private string rutaarchivo = "";
+    public bool rate;
+    public int monedas;
+    public int potions;
+    public int health = 10;
+    public int puntoguardado;
+    public int keys;
+    public bool[] meabrio = new bool[FlagCount];
+    public bool[] meabrio2 = new bool[FlagCount];
+    private Objetoguardado? objt;
+
+    /// <summary>The record written to "/datos2.dat".</summary>
+    public sealed class Objetoguardado
+    {
+        public int monedas;
+        public bool rate;
+        public int potions;
+        public int health;
+        public int puntoguardado;
+        public int keys;
+        public bool[] meabrio;
+        public bool[] meabrio2;
+
+        public Objetoguardado(bool rate, int monedas, int potions, int health, int puntoguardado, int keys, bool[] meabrio, bool[] meabrio2)
+        {
+            this.monedas = monedas;
+            this.rate = rate;
+            this.potions = potions;
+            this.health = health;
+            this.puntoguardado = puntoguardado;
+            this.keys = keys;
+            this.meabrio = meabrio;
+            this.meabrio2 = meabrio2;
+        }
+    }
+
+    private string Path()
+    {
+        if (rutaarchivo.Length == 0) rutaarchivo = SaveRecords.PathFor(Runner, SaveRecords.ProgressFile);
+        return rutaarchivo;
+    }
+
+    public override void OnCreated()
+    {
+        rutaarchivo = SaveRecords.PathFor(Runner, SaveRecords.ProgressFile);
+        if (!SaveFile.Exists(rutaarchivo))
+        {
+            health = 10;
+            return;
+        }
+        if (!Cargar()) return;
+        var o = objt!;
+        monedas = o.monedas;
+        rate = o.rate;
+        potions = o.potions;
+        health = o.health;
+        puntoguardado = o.puntoguardado;
+        keys = o.keys;
+        meabrio = o.meabrio;
+        if (estoyenmenu) return;
+        SaveRecords.Show(monedasnum, monedas);
+        SaveRecords.Show(potionnum, potions);
+        SaveRecords.Show(keynum, keys);
+        ShowFlagLabels();
+    }
+
+    /// <summary>Reads the file into the last record; false when it cannot be read or holds no flags.</summary>
+    public bool Cargar()
+    {
+        var read = SaveRecords.ReadProgress(Path());
+        // A record without a flag array cannot be played from; it counts as unreadable.
+        if (read == null || read.meabrio == null) return false;
+        objt = read;
+        return true;
+    }
+
+    /// <summary>Writes every value to the file at once, then refreshes the labels.</summary>
+    public void Guardar()
+    {
+        objt = new Objetoguardado(rate, monedas, potions, health, puntoguardado, keys, meabrio, meabrio);
+        SaveRecords.Write(Path(), objt);
+        monedaschek();
+        Refresh();
+    }
+
+    /// <summary>Rewrites the gold, potion and flag-driven labels (not the key counter).</summary>
+    public void Refresh()
+    {
+        if (estoyenmenu) return;
+        SaveRecords.Show(monedasnum, monedas);
+        SaveRecords.Show(potionnum, potions);
+        ShowFlagLabels();
+    }
+
+    /// <summary>Rewrites the gold label only.</summary>
+    public void monedaschek()
+    {
+        if (!estoyenmenu) SaveRecords.Show(monedasnum, monedas);
+    }
+
+    private void ShowFlagLabels()
+    {
+        if (Flag(16)) SaveRecords.ShowHeld(keynum2);
+        if (Flag(6)) SaveRecords.ShowHeld(keynum);
+        if (Flag(7)) SaveRecords.ShowHeld(shield);
+        if (Flag(9)) SaveRecords.ShowHeld(sword);
+        if (Flag(8)) SaveRecords.ShowHeld(caliz);
+        if (Flag(11)) SaveRecords.ShowHeld(mask);
+        if (Flag(32)) SaveRecords.ShowHeld(bow);
+    }
+
+    // A stored array shorter than the table reads as clear beyond its end.
+    private bool Flag(int i) => meabrio != null && i < meabrio.Length && meabrio[i];
+}

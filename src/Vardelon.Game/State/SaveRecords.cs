@@ -1,0 +1,124 @@
+using Vardelon.Platform;
+using Vardelon.Game.Shell;
+
+namespace Vardelon.Game.State;
+
+/// <summary>The save files, the layouts of their records and the reads and writes the stores use.</summary>
+public static class SaveRecords
+{
+    public const string ProgressFile = "/datos2.dat";
+    public const string InventoryFile = "/datos3.dat";
+    public const string HarvestFile = "/datos4.dat";
+    public const string ConsentFile = "/datosPPV.dat";
+
+    /// <summary>The library named in every file: this assembly's display name.</summary>
+    public static string Library { get; } = typeof(SaveRecords).Assembly.FullName ?? "Vardelon.Game";
+
+    public static readonly RecordLayout Progress = new("SaveManager+Objetoguardado",
+        new("monedas", MemberKind.Int32), new("rate", MemberKind.Boolean), new("potions", MemberKind.Int32),
+        new("health", MemberKind.Int32), new("puntoguardado", MemberKind.Int32), new("keys", MemberKind.Int32),
+        new("meabrio", MemberKind.BooleanArray), new("meabrio2", MemberKind.BooleanArray));
+
+    public static readonly RecordLayout Inventory = new("Objetoguardado2",
+        new("hongorojo", MemberKind.Int32), new("hongoazul", MemberKind.Int32), new("pocionroja", MemberKind.Int32),
+        new("pocionazul", MemberKind.Int32), new("amounts", MemberKind.Int32Array));
+
+    public static readonly RecordLayout Flags = new("Save2+Objetoguardado",
+        new("meabrio", MemberKind.BooleanArray), new("meabrio1", MemberKind.BooleanArray), new("meabrio2", MemberKind.BooleanArray),
+        new("meabrio3", MemberKind.BooleanArray), new("meabrio4", MemberKind.BooleanArray));
+
+    public static readonly RecordLayout Harvest = new("Objetoguardado3", new RecordMember("dateofharvest", MemberKind.DateTimeArray));
+
+    public static readonly RecordLayout Consent = new("objetoguardadoPPV", new RecordMember("ppv", MemberKind.Boolean));
+
+    /// <summary>Each save file (its name without the slash) and the record classes it may hold.</summary>
+    public static readonly IReadOnlyList<(string Name, RecordLayout[] Layouts)> Files = new (string, RecordLayout[])[]
+    {
+        ("datos2.dat", new[] { Progress }),
+        ("datos3.dat", new[] { Inventory, Flags }),
+        ("datos4.dat", new[] { Harvest }),
+        ("datosPPV.dat", new[] { Consent }),
+    };
+
+    // ---- the progress record ----
+
+    public static bool Write(string path, SaveManager.Objetoguardado r) => SaveFile.Write(path, Library, Progress,
+        new object?[] { r.monedas, r.rate, r.potions, r.health, r.puntoguardado, r.keys, r.meabrio, r.meabrio2 });
+
+    /// <summary>The progress record of an existing file, or null when the read fails.</summary>
+    public static SaveManager.Objetoguardado? ReadProgress(string path)
+    {
+        var r = SaveFile.Read(path, Progress);
+        if (!r.Ok) return null;
+        var v = r.Values;
+        return new SaveManager.Objetoguardado((bool)v[1]!, (int)v[0]!, (int)v[2]!, (int)v[3]!, (int)v[4]!, (int)v[5]!, (bool[]?)v[6]!, (bool[]?)v[7]!);
+    }
+
+    // ---- the inventory record ----
+
+    public static bool Write(string path, Objetoguardado2 r) => SaveFile.Write(path, Library, Inventory,
+        new object?[] { r.hongorojo, r.hongoazul, r.pocionroja, r.pocionazul, r.amounts });
+
+    /// <summary>The inventory record of an existing file, or null when the read fails.</summary>
+    public static Objetoguardado2? ReadInventory(string path)
+    {
+        var r = SaveFile.Read(path, Inventory);
+        if (!r.Ok) return null;
+        var v = r.Values;
+        return new Objetoguardado2((int)v[0]!, (int)v[1]!, (int)v[2]!, (int)v[3]!, (int[]?)v[4]!);
+    }
+
+    // ---- the second flag store's record ----
+
+    public static bool Write(string path, Save2.Objetoguardado r) => SaveFile.Write(path, Library, Flags,
+        new object?[] { r.meabrio, r.meabrio1, r.meabrio2, r.meabrio3, r.meabrio4 });
+
+    /// <summary>The second flag store's record of an existing file, or null when the read fails.</summary>
+    public static Save2.Objetoguardado? ReadFlags(string path)
+    {
+        var r = SaveFile.Read(path, Flags);
+        if (!r.Ok) return null;
+        var v = r.Values;
+        return new Save2.Objetoguardado((bool[]?)v[0]!, (bool[]?)v[1]!, (bool[]?)v[2]!, (bool[]?)v[3]!, (bool[]?)v[4]!);
+    }
+
+    // ---- the harvest record ----
+
+    public static bool Write(string path, Objetoguardado3 r) => SaveFile.Write(path, Library, Harvest, new object?[] { r.dateofharvest });
+
+    /// <summary>The harvest record of an existing file, or null when the read fails.</summary>
+    public static Objetoguardado3? ReadHarvest(string path)
+    {
+        var r = SaveFile.Read(path, Harvest);
+        return r.Ok ? new Objetoguardado3((DateTime[]?)r.Values[0]!) : null;
+    }
+
+    // ---- the consent record ----
+
+    public static bool Write(string path, objetoguardadoPPV r) => SaveFile.Write(path, Library, Consent, new object?[] { r.ppv });
+
+    /// <summary>The consent record of an existing file, or null when the read fails.</summary>
+    public static objetoguardadoPPV? ReadConsent(string path)
+    {
+        var r = SaveFile.Read(path, Consent);
+        return r.Ok ? new objetoguardadoPPV((bool)r.Values[0]!) : null;
+    }
+
+    /// <summary>The full path of a save file in the runner's data directory.</summary>
+    public static string PathFor(Runner runner, string fileName) => SaveFolder.For(runner).PathOf(fileName);
+
+    /// <summary>A counter label's text: "x" and the number in plain decimal.</summary>
+    public static string Counter(int n) => "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Writes a counter on a label the scene may have left out.</summary>
+    internal static void Show(TextLabel? label, int n)
+    {
+        if (label != null) label.Text = Counter(n);
+    }
+
+    /// <summary>Writes "x1" on a label the scene may have left out.</summary>
+    internal static void ShowHeld(TextLabel? label)
+    {
+        if (label != null) label.Text = "x1";
+    }
+}
