@@ -9,7 +9,10 @@ public static class GameLevels
     public static SceneCatalog CreateCatalog()
     {
         var c = new SceneCatalog();
+        MenuLevel.Register(c);
         TestYard.Register(c);
+        // Until the town is built, the test yard stands in for it.
+        c.Register("NewWorld", 1, TestYard.Build, "the test yard, standing in for the town");
         return c;
     }
 

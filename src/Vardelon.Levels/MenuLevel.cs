@@ -1,0 +1,189 @@
+using System.Numerics;
+using Vardelon.Game.Shell;
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Levels;
+
+/// <summary>The start menu, build index 0: the title, the language question, the privacy notice and the start button over a small castle view.</summary>
+public static class MenuLevel
+{
+    public const string Name = "Menu";
+    public const int BuildIndex = 0;
+
+    public static void Register(SceneCatalog c) => c.Register(Name, BuildIndex, Build, "title, language question, privacy notice, start button");
+
+    private static readonly Rgba Stone = Rgba.Bytes(168, 160, 150);
+    private static readonly Rgba DarkStone = Rgba.Bytes(120, 114, 108);
+    private static readonly Rgba Roof = Rgba.Bytes(150, 50, 45);
+    private static readonly Rgba Gold = Rgba.Bytes(240, 200, 90);
+    private static readonly Rgba PanelColor = Rgba.Bytes(24, 26, 40, 225);
+    private static readonly Rgba ButtonColor = Rgba.Bytes(70, 78, 120, 235);
+    private static readonly Rgba AcceptColor = Rgba.Bytes(60, 120, 70, 235);
+
+    public static void Build(Scene s)
+    {
+        BuildBackdrop(s);
+
+        // The progress store of the menu: it loads and saves the language flags and never writes a label.
+        s.Create("GameController").Tagged("GameController").With<SaveManager>(m =>
+        {
+            m.estoyenmenu = true;
+            m.meabrio = new bool[SaveManager.FlagCount];
+        });
+
+        var canvas = s.Create("Canvas").With<Panel>(p => { p.Stretch = true; p.Color = Rgba.Clear; p.BlocksPointer = false; });
+
+        s.Create("Title").Under(canvas).With<TextLabel>(l =>
+        {
+            l.Text = "Vardelon";
+            l.FontSize = 96;
+            l.Color = Gold;
+            l.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 120));
+        });
+        s.Create("Subtitle").Under(canvas).With<TextLabel>(l =>
+        {
+            l.Text = "Four relics · one kingdom  —  Cuatro reliquias · un reino";
+            l.FontSize = 26;
+            l.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(900, 36));
+        });
+
+        s.Create("StartButton").Under(canvas).With<Button>(out var startButton, b =>
+        {
+            b.Caption = "Play  ·  Jugar";
+            b.FontSize = 30;
+            b.Color = ButtonColor;
+            b.Hotkey = Key.Enter;
+            b.Hotkey2 = Key.Space;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(300, 70));
+        });
+
+        // The language question, shown until flag 18 is set.
+        var lang = s.Create("LanguagePanel").Under(canvas).With<Panel>(p =>
+        {
+            p.Color = PanelColor;
+            p.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(640, 210));
+        });
+        s.Create("LanguageQuestion").Under(lang).With<TextLabel>(l =>
+        {
+            l.Text = "Choose your language\nElige tu idioma";
+            l.FontSize = 30;
+            l.Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(600, 80));
+        });
+        s.Create("English").Under(lang).With<Button>(out var english, b =>
+        {
+            b.Caption = "English (E)";
+            b.Color = ButtonColor;
+            b.Hotkey = Key.E;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(-150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
+        });
+        s.Create("Spanish").Under(lang).With<Button>(out var spanish, b =>
+        {
+            b.Caption = "Español (S)";
+            b.Color = ButtonColor;
+            b.Hotkey = Key.S;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
+        });
+
+        // The privacy notice, shown by the consent component until the player accepts.
+        var privacy = s.Create("PrivacyPanel").Under(canvas).With<Panel>(p =>
+        {
+            p.Color = PanelColor;
+            p.Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(1180, 150));
+        }).Inactive();
+        s.Create("PrivacyText").Under(privacy).With<TextLabel>(l =>
+        {
+            l.Text = "This game keeps your progress on this device. Please read our privacy policy and accept it.\n"
+                + "Este juego guarda tu progreso en este dispositivo. Lee nuestra política de privacidad y acéptala.";
+            l.FontSize = 20;
+            l.Align = TextAlign.Left;
+            l.Place(new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(800, 120), new Vector2(0f, 0.5f));
+        });
+        s.Create("PolicyLink").Under(privacy).With<Button>(out var link, b =>
+        {
+            b.Caption = "Privacy policy (P)\nPolítica de privacidad";
+            b.FontSize = 18;
+            b.Color = ButtonColor;
+            b.Hotkey = Key.P;
+            b.Place(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(150, 96), new Vector2(1f, 0.5f));
+        });
+        s.Create("Accept").Under(privacy).With<Button>(out var accept, b =>
+        {
+            b.Caption = "Accept (A)\nAceptar";
+            b.FontSize = 20;
+            b.Color = AcceptColor;
+            b.Hotkey = Key.A;
+            b.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(150, 96), new Vector2(1f, 0.5f));
+        });
+
+        var menu = canvas.Add<MenuController>(c => c.mesaggeLang = lang);
+        s.Create("Politica").With<savePoliticy>(out var politicy, p => p.panel = privacy);
+        english.OnClick(menu, nameof(MenuController.English));
+        spanish.OnClick(menu, nameof(MenuController.Spanish));
+        startButton.OnClick(menu, nameof(MenuController.StartGame));
+        link.OnClick(politicy, nameof(savePoliticy.LinkPolitica));
+        accept.OnClick(politicy, nameof(savePoliticy.Leido));
+    }
+
+    private static void BuildBackdrop(Scene s)
+    {
+        s.Create("Sun").Turned(40, -35).With<LightSource>(l => l.Intensity = 1f);
+        s.Create("Meadow", new Vector3(0, -0.05f, 0)).Drawn(ShapeKind.Box, new Vector3(80, 0.1f, 80), Rgba.Bytes(96, 140, 80));
+        s.Create("Path", new Vector3(0, 0.01f, -6)).Drawn(ShapeKind.Box, new Vector3(2.4f, 0.02f, 14), Rgba.Bytes(170, 150, 110));
+
+        // A small castle: a curtain wall with a gate, four corner towers with roofs and a keep.
+        var castle = s.Create("Castle", new Vector3(0, 0, 6));
+        s.Create("WallFront", new Vector3(0, 1.5f, -4)).Under(castle).Drawn(ShapeKind.Box, new Vector3(8, 3, 0.8f), Stone);
+        s.Create("Gate", new Vector3(0, 1f, -4.45f)).Under(castle).Drawn(ShapeKind.Box, new Vector3(1.6f, 2f, 0.1f), Rgba.Bytes(80, 55, 35));
+        s.Create("WallBack", new Vector3(0, 1.5f, 4)).Under(castle).Drawn(ShapeKind.Box, new Vector3(8, 3, 0.8f), Stone);
+        s.Create("WallLeft", new Vector3(-4, 1.5f, 0)).Under(castle).Drawn(ShapeKind.Box, new Vector3(0.8f, 3, 8), Stone);
+        s.Create("WallRight", new Vector3(4, 1.5f, 0)).Under(castle).Drawn(ShapeKind.Box, new Vector3(0.8f, 3, 8), Stone);
+        int t = 0;
+        foreach (var (x, z) in new[] { (-4f, -4f), (4f, -4f), (-4f, 4f), (4f, 4f) })
+        {
+            s.Create("Tower" + t, new Vector3(x, 2.25f, z)).Under(castle).Drawn(ShapeKind.Cylinder, new Vector3(1.8f, 4.5f, 1.8f), DarkStone);
+            s.Create("TowerRoof" + t, new Vector3(x, 5.4f, z)).Under(castle).Drawn(ShapeKind.Cone, new Vector3(2.3f, 1.8f, 2.3f), Roof);
+            t++;
+        }
+        s.Create("Keep", new Vector3(0, 3f, 1)).Under(castle).Drawn(ShapeKind.Box, new Vector3(3.5f, 6, 3.5f), DarkStone);
+        s.Create("KeepRoof", new Vector3(0, 7f, 1)).Under(castle).Drawn(ShapeKind.Cone, new Vector3(3.8f, 2.2f, 3.8f), Roof);
+        s.Create("Banner", new Vector3(0, 8.6f, 1)).Under(castle).Drawn(ShapeKind.Box, new Vector3(0.9f, 0.5f, 0.05f), Gold);
+
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * 0.9f + 0.4f;
+            var p = new Vector3(MathF.Sin(a) * 16, 0, MathF.Cos(a) * 16 + 4);
+            s.Create("Tree" + i, p + new Vector3(0, 0.8f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(0.35f, 1.6f, 0.35f), Rgba.Bytes(100, 70, 45));
+            s.Create("Leaves" + i, p + new Vector3(0, 2.4f, 0)).Drawn(ShapeKind.Cone, new Vector3(2f, 2.8f, 2f), Rgba.Bytes(50, 110, 60));
+        }
+
+        s.Create("Main Camera", new Vector3(0, 5, -16)).Tagged("MainCamera")
+            .With<CameraView>(c => { c.FogStart = 35; c.FogEnd = 110; })
+            .With<SlowOrbit>(o => { o.Center = new Vector3(0, 2.5f, 6); o.Radius = 20; o.Height = 6; });
+    }
+
+    /// <summary>Drifts the menu camera slowly around the castle.</summary>
+    public sealed class SlowOrbit : Behaviour
+    {
+        public Vector3 Center;
+        public float Radius = 20f;
+        public float Height = 6f;
+        public float DegreesPerSecond = 3f;
+        public float Angle = 200f;
+
+        public override void OnFirstRun() => Place();
+
+        public override void OnFrame()
+        {
+            Angle = (Angle + DegreesPerSecond * Time.Delta) % 360f;
+            Place();
+        }
+
+        private void Place()
+        {
+            float a = Angle * MathF.PI / 180f;
+            Transform.Position = Center + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
+            Transform.LookAt(Center);
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using Vardelon.Game.Shell;
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Game.Tests.Shell;
+
+/// <summary>The start menu's components in a small menu scene over a temporary data directory.</summary>
+public class MenuTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vardelon-menu-").FullName;
+    private readonly Runner _runner;
+    private readonly RecordingBrowser _browser = new();
+    private readonly MemoryLog _log = new();
+    private SceneObject _lang = null!, _privacy = null!;
+    private MenuController _menu = null!;
+    private savePoliticy _consent = null!;
+    private SaveManager _store = null!;
+
+    public MenuTests()
+    {
+        var services = new RunnerServices { Log = _log };
+        services.Set(new SaveFolder(_dir));
+        services.Set<IBrowser>(_browser);
+        var catalog = new SceneCatalog();
+        catalog.Register("Menu", 0, Build);
+        catalog.Register("NewWorld", 1, s => s.Create("Town"));
+        _runner = new Runner(catalog, services);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void Build(Scene s)
+    {
+        _store = s.Create("GameController").Tagged("GameController").Add<SaveManager>(m => { m.estoyenmenu = true; m.health = 6; });
+        _lang = s.Create("LanguagePanel");
+        _privacy = s.Create("PrivacyPanel").Inactive();
+        _menu = s.Create("Menu").Add<MenuController>(c => c.mesaggeLang = _lang);
+        _consent = s.Create("Politica").Add<savePoliticy>(p => p.panel = _privacy);
+    }
+
+    private void Start()
+    {
+        _runner.LoadNow("Menu");
+        _runner.Step(0.02f);
+    }
+
+    private string PathOf(string file) => _dir + file;
+
+    private bool[] StoredFlags() => (bool[])SaveFile.Read(PathOf("/datos2.dat"), SaveRecords.Progress)["meabrio"]!;
+
+    [Fact]
+    public void First_start_asks_for_the_language_and_consent_and_a_second_start_asks_for_neither()
+    {
+        Start();
+        Assert.True(_lang.ActiveSelf);
+        Assert.True(_privacy.ActiveSelf);
+        Assert.Empty(Directory.GetFiles(_dir));
+
+        _menu.Spanish();
+        Assert.False(_lang.ActiveSelf);
+        var read = SaveFile.Read(PathOf("/datos2.dat"), SaveRecords.Progress);
+        Assert.True(read.Ok, read.Error);
+        Assert.Equal(10, read["health"]); // the missing-file default, not the scene's 6
+        var flags = (bool[])read["meabrio"]!;
+        Assert.True(flags[18] && flags[19]);
+        Assert.Equal(2, flags.Count(f => f));
+
+        _consent.Leido();
+        Assert.False(_privacy.ActiveSelf);
+        Assert.Equal(true, SaveFile.Read(PathOf("/datosPPV.dat"), SaveRecords.Consent)["ppv"]);
+
+        Start();
+        Assert.False(_lang.ActiveSelf);
+        Assert.False(_privacy.ActiveSelf);
+        Assert.True(_store.meabrio[19]);
+    }
+
+    [Fact]
+    public void English_sets_only_flag_18_and_does_not_clear_19()
+    {
+        Start();
+        _menu.English();
+        Assert.True(StoredFlags()[18]);
+        Assert.False(StoredFlags()[19]);
+
+        _store.meabrio[19] = true;
+        _menu.English();
+        Assert.True(StoredFlags()[19]);
+    }
+
+    [Fact]
+    public void Consent_outlives_the_progress_file_and_the_language_outlives_the_consent_file()
+    {
+        Start();
+        _menu.English();
+        _consent.Leido();
+
+        File.Delete(PathOf("/datos2.dat"));
+        Start();
+        Assert.True(_lang.ActiveSelf);
+        Assert.False(_privacy.ActiveSelf);
+
+        _menu.English();
+        File.Delete(PathOf("/datosPPV.dat"));
+        Start();
+        Assert.False(_lang.ActiveSelf);
+        Assert.True(_privacy.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unreadable_consent_file_brings_the_notice_back_and_is_replaced_on_consent()
+    {
+        File.WriteAllBytes(PathOf("/datosPPV.dat"), new byte[] { 0, 1, 2 });
+        Start();
+        Assert.False(_consent.ppv);
+        Assert.True(_privacy.ActiveSelf);
+        _consent.Leido();
+        Assert.Equal(true, SaveFile.Read(PathOf("/datosPPV.dat"), SaveRecords.Consent)["ppv"]);
+    }
+
+    [Fact]
+    public void Start_loads_the_town_whatever_the_panels_show()
+    {
+        Start();
+        _menu.StartGame();
+        Assert.Equal("Menu", _runner.Scene!.Name);
+        _runner.Step(0.02f);
+        Assert.Equal("NewWorld", _runner.Scene!.Name);
+    }
+
+    [Fact]
+    public void The_policy_link_opens_the_address_from_the_settings()
+    {
+        Start();
+        _consent.LinkPolitica();
+        Assert.Equal(new[] { PolicyAddress.BuiltIn }, _browser.Opened);
+
+        _runner.Services.Set(new PolicyAddress("https://example.org/privacy-es"));
+        _consent.LinkPolitica();
+        Assert.Equal("https://example.org/privacy-es", _browser.Opened[^1]);
+        Assert.False(_consent.ppv); // reading the page is not consent
+    }
+
+    private sealed class RefusingBrowser : IBrowser
+    {
+        public bool Open(string address) => false;
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_opened_is_logged_and_the_menu_goes_on()
+    {
+        _runner.Services.Set<IBrowser>(new RefusingBrowser());
+        _runner.Services.Set(new PolicyAddress("ftp://nowhere"));
+        Start();
+        _consent.LinkPolitica();
+        Assert.Contains(_log.Lines, l => l.Contains("ftp://nowhere"));
+        Assert.Equal(0, _runner.FailedCallbacks);
+    }
+}
