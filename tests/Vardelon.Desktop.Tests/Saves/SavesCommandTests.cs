@@ -1,0 +1,263 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Vardelon.Desktop.Saves;
+using Vardelon.Game.Shell;
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Desktop.Tests.Saves;
+
+public class SavesCommandTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("vardelon-saves-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private string Dir(string name) => Path.Combine(_root, name);
+
+    private static (int Code, string Out, string Err) Run(Func<string, string?> env, params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = SavesCommand.Run(args, o, e, env);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args) => Run(_ => null, args);
+
+    private static readonly DateTime Cut = new(2025, 4, 10, 9, 30, 5, DateTimeKind.Local);
+
+    /// <summary>A folder with every save file as the game writes it.</summary>
+    private string GameFiles(string name, bool save2 = false)
+    {
+        var folder = new SaveFolder(Dir(name));
+        var flags = new bool[50];
+        flags[18] = flags[19] = flags[6] = true;
+        Assert.True(SaveRecords.Write(folder.PathOf(SaveRecords.ProgressFile), new SaveManager.Objetoguardado(true, 120, 2, 7, 4, 1, flags, flags)));
+        var amounts = new int[20];
+        amounts[0] = 3;
+        amounts[1] = 15;
+        if (save2)
+            Assert.True(SaveRecords.Write(folder.PathOf(SaveRecords.InventoryFile), new Save2.Objetoguardado(new[] { true }, new bool[0], null!, new[] { false, true }, null!)));
+        else
+            Assert.True(SaveRecords.Write(folder.PathOf(SaveRecords.InventoryFile), new Objetoguardado2(4, 5, 1, 0, amounts)));
+        var dates = new DateTime[30];
+        dates[3] = Cut;
+        dates[4] = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.True(SaveRecords.Write(folder.PathOf(SaveRecords.HarvestFile), new Objetoguardado3(dates)));
+        Assert.True(SaveRecords.Write(folder.PathOf(SaveRecords.ConsentFile), new objetoguardadoPPV(true)));
+        return folder.Path;
+    }
+
+    [Fact]
+    public void Show_prints_every_member_of_every_file_under_its_own_name()
+    {
+        var dir = GameFiles("a");
+        var (code, output, err) = Run("show", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        var json = JsonNode.Parse(output)!;
+
+        var progress = json["datos2.dat"]!;
+        Assert.Equal("ok", (string?)progress["status"]);
+        Assert.Equal("SaveManager+Objetoguardado", (string?)progress["class"]);
+        Assert.Equal((120, true, 2, 7, 4, 1), ((int)progress["monedas"]!, (bool)progress["rate"]!, (int)progress["potions"]!,
+            (int)progress["health"]!, (int)progress["puntoguardado"]!, (int)progress["keys"]!));
+        Assert.Equal(50, progress["meabrio"]!.AsArray().Count);
+        Assert.True((bool)progress["meabrio2"]![19]!);
+
+        var inventory = json["datos3.dat"]!;
+        Assert.Equal("Objetoguardado2", (string?)inventory["class"]);
+        Assert.Equal(15, (int)inventory["amounts"]![1]!);
+
+        var harvest = json["datos4.dat"]!["dateofharvest"]!.AsArray().Select(n => (string)n!).ToArray();
+        Assert.Equal(30, harvest.Length);
+        Assert.Equal("0001-01-01T00:00:00.0000000", harvest[0]);
+        Assert.Equal(Cut.ToString("o"), harvest[3]);
+        Assert.Equal("2024-01-01T00:00:00.0000000Z", harvest[4]);
+
+        Assert.True((bool)json["datosPPV.dat"]!["ppv"]!);
+        Assert.Equal("objetoguardadoPPV", (string?)json["datosPPV.dat"]!["class"]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Write_then_show_gives_back_the_same_json_and_the_same_bytes(bool save2)
+    {
+        var original = GameFiles("orig", save2);
+        var shown = Run("show", "--data-dir", original).Out;
+        var jsonFile = Path.Combine(_root, "saves.json");
+        File.WriteAllText(jsonFile, shown);
+
+        var copy = Dir("copy");
+        var (code, _, err) = Run("write", jsonFile, "--data-dir", copy);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal(shown, Run("show", "--data-dir", copy).Out);
+        foreach (var (name, _) in SaveRecords.Files)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(original, name)), File.ReadAllBytes(Path.Combine(copy, name)));
+        Assert.Equal(4, Directory.GetFiles(copy).Length); // no temporary files left
+    }
+
+    [Fact]
+    public void Show_on_a_missing_or_empty_folder_reports_absent_files_and_creates_nothing()
+    {
+        var missing = Dir("never");
+        var (code, output, _) = Run("show", "--data-dir", missing);
+        Assert.Equal(0, code);
+        Assert.False(Directory.Exists(missing));
+        var json = JsonNode.Parse(output)!.AsObject();
+        Assert.Equal(new[] { "datos2.dat", "datos3.dat", "datos4.dat", "datosPPV.dat" }, json.Select(p => p.Key));
+        Assert.All(json, p => Assert.Equal("absent", (string?)p.Value!["status"]));
+
+        var empty = Dir("empty");
+        Directory.CreateDirectory(empty);
+        Run("show", "--data-dir", empty);
+        Assert.Empty(Directory.GetFileSystemEntries(empty));
+    }
+
+    [Fact]
+    public void Unreadable_files_are_shown_with_a_reason_and_the_class_when_known()
+    {
+        var dir = Dir("bad");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "datos2.dat"), new byte[] { 1, 2, 3 });
+        Assert.True(SaveRecords.Write(Path.Combine(dir, "datos3.dat"), new objetoguardadoPPV(true)));
+        var json = JsonNode.Parse(Run("show", "--data-dir", dir).Out)!;
+        Assert.Equal("unreadable", (string?)json["datos2.dat"]!["status"]);
+        Assert.False(string.IsNullOrEmpty((string?)json["datos2.dat"]!["reason"]));
+        Assert.Equal("unreadable", (string?)json["datos3.dat"]!["status"]);
+        Assert.Equal("objetoguardadoPPV", (string?)json["datos3.dat"]!["class"]);
+    }
+
+    public static TheoryData<string, Func<JsonObject, JsonNode?>, string> Refusals() => new()
+    {
+        { "an unknown file", j => { j["datos9.dat"] = new JsonObject { ["status"] = "ok" }; return j; }, "datos9.dat" },
+        { "a class from another file", j => { j["datos4.dat"]!["class"] = "objetoguardadoPPV"; return j; }, "objetoguardadoPPV" },
+        { "an unknown class", j => { j["datos2.dat"]!["class"] = "System.Diagnostics.Process"; return j; }, "System.Diagnostics.Process" },
+        { "a missing member", j => { j["datos2.dat"]!.AsObject().Remove("keys"); return j; }, "keys" },
+        { "an unknown member", j => { j["datos2.dat"]!["gold"] = 5; return j; }, "gold" },
+        { "a string for an int", j => { j["datos2.dat"]!["monedas"] = "12"; return j; }, "monedas" },
+        { "a fraction for an int", j => { j["datos3.dat"]!["hongorojo"] = 1.5; return j; }, "hongorojo" },
+        { "an int beyond 32 bits", j => { j["datos2.dat"]!["health"] = 4294967296L; return j; }, "health" },
+        { "a number for a bool", j => { j["datosPPV.dat"]!["ppv"] = 1; return j; }, "ppv" },
+        { "a number in a flag array", j => { j["datos2.dat"]!["meabrio"]![3] = 0; return j; }, "meabrio" },
+        { "a bad date", j => { j["datos4.dat"]!["dateofharvest"]![2] = "yesterday"; return j; }, "dateofharvest" },
+        { "a date out of range", j => { j["datos4.dat"]!["dateofharvest"]![2] = "2025-13-01T00:00:00"; return j; }, "dateofharvest" },
+        { "an unknown status", j => { j["datos2.dat"]!["status"] = "fine"; return j; }, "fine" },
+        { "no status", j => { j["datos2.dat"]!.AsObject().Remove("status"); return j; }, "status" },
+        { "an array at the top", j => new JsonArray(), "one JSON object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_write_names_the_fault_and_leaves_every_file_as_it_was(string why, Func<JsonObject, JsonNode?> spoil, string named)
+    {
+        var source = GameFiles("src");
+        var good = JsonNode.Parse(Run("show", "--data-dir", source).Out)!.AsObject();
+        var target = Dir("target");
+        var before = new Dictionary<string, byte[]>();
+        Directory.CreateDirectory(target);
+        File.WriteAllBytes(Path.Combine(target, "datos2.dat"), new byte[] { 9, 9, 9 }); // even a damaged file stays as it is
+        before["datos2.dat"] = File.ReadAllBytes(Path.Combine(target, "datos2.dat"));
+
+        var jsonFile = Path.Combine(_root, "bad.json");
+        File.WriteAllText(jsonFile, spoil(good)!.ToJsonString());
+        var (code, output, err) = Run("write", jsonFile, "--data-dir", target);
+
+        Assert.True(code == 2, why);
+        Assert.Contains(named, err);
+        Assert.DoesNotContain("Wrote", output);
+        Assert.Equal(new[] { "datos2.dat" }, Directory.GetFiles(target).Select(Path.GetFileName));
+        Assert.Equal(before["datos2.dat"], File.ReadAllBytes(Path.Combine(target, "datos2.dat")));
+    }
+
+    [Fact]
+    public void Invalid_json_or_a_missing_file_is_refused()
+    {
+        var jsonFile = Path.Combine(_root, "broken.json");
+        File.WriteAllText(jsonFile, "{ \"datos2.dat\": ");
+        var target = Dir("t");
+        var r = Run("write", jsonFile, "--data-dir", target);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("not valid JSON", r.Err);
+        Assert.False(Directory.Exists(target));
+
+        r = Run("write", Path.Combine(_root, "nope.json"), "--data-dir", target);
+        Assert.Equal(2, r.Code);
+        Assert.Contains("nope.json", r.Err);
+    }
+
+    [Fact]
+    public void Entries_that_are_not_ok_are_left_alone()
+    {
+        var target = GameFiles("keep");
+        var before = File.ReadAllBytes(Path.Combine(target, "datos4.dat"));
+        var jsonFile = Path.Combine(_root, "partial.json");
+        File.WriteAllText(jsonFile, """
+            { "datosPPV.dat": { "status": "ok", "class": "objetoguardadoPPV", "ppv": false },
+              "datos4.dat": { "status": "absent" } }
+            """);
+        var (code, output, _) = Run("write", jsonFile, "--data-dir", target);
+        Assert.Equal(0, code);
+        Assert.Contains("datos4.dat", output);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(target, "datos4.dat")));
+        Assert.Equal(false, SaveFile.Read(Path.Combine(target, "datosPPV.dat"), SaveRecords.Consent)["ppv"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("list")]
+    [InlineData("show extra")]
+    [InlineData("write")]
+    [InlineData("show --data-dir")]
+    public void A_bad_command_prints_the_usage_and_exits_2(string line)
+    {
+        var (code, output, err) = Run(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("Usage:", err);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage()
+    {
+        var (code, output, _) = Run("help");
+        Assert.Equal(0, code);
+        Assert.Contains("saves show", output);
+    }
+
+    [Fact]
+    public void The_data_dir_option_beats_the_environment()
+    {
+        var fromEnv = GameFiles("env");
+        var env = (Func<string, string?>)(k => k == SaveFolder.EnvironmentVariable ? fromEnv : null);
+        Assert.Equal("ok", (string?)JsonNode.Parse(Run(env, "show").Out)!["datosPPV.dat"]!["status"]);
+        Assert.Equal("absent", (string?)JsonNode.Parse(Run(env, "show", "--data-dir", Dir("other")).Out)!["datosPPV.dat"]!["status"]);
+    }
+
+    [Theory]
+    [InlineData("2025-04-10T09:30:05.0000000", DateTimeKind.Unspecified)]
+    [InlineData("2025-04-10T09:30:05Z", DateTimeKind.Utc)]
+    [InlineData("2025-04-10T09:30:05.1234567Z", DateTimeKind.Utc)]
+    public void Dates_keep_their_kind(string text, DateTimeKind kind)
+    {
+        Assert.True(SavesCommand.TryParseDate(text, out var d));
+        Assert.Equal(kind, d.Kind);
+        Assert.Equal(new DateTime(2025, 4, 10, 9, 30, 5), new DateTime(d.Ticks - d.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    [Fact]
+    public void A_local_date_in_this_machines_offset_keeps_its_clock_reading()
+    {
+        var local = new DateTime(2025, 7, 1, 12, 0, 0, DateTimeKind.Local).AddTicks(3);
+        Assert.True(SavesCommand.TryParseDate(local.ToString("o"), out var back));
+        Assert.Equal((local.Ticks, DateTimeKind.Local), (back.Ticks, back.Kind));
+        Assert.False(SavesCommand.TryParseDate("10/04/2025", out _));
+    }
+}
