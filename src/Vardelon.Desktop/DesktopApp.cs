@@ -1,0 +1,223 @@
+using Raylib_cs;
+using Vardelon.Desktop.Input;
+using Vardelon.Desktop.Rendering;
+using Vardelon.Levels;
+using Vardelon.Platform;
+
+namespace Vardelon.Desktop;
+
+/// <summary>The game under its window: the runner, the renderers and the three ways of running (play, screenshot, smoke).</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private readonly SceneRenderer _scene;
+    private readonly TextPainter _text;
+    private readonly InterfaceRenderer _ui;
+    private readonly HashSet<string> _reportedErrors = new();
+
+    private DesktopApp(Runner runner, TextWriter stdout, TextWriter stderr)
+    {
+        Runner = runner;
+        _out = stdout;
+        _err = stderr;
+        _scene = new SceneRenderer();
+        _text = new TextPainter();
+        _ui = new InterfaceRenderer(_text);
+    }
+
+    public Runner Runner { get; }
+
+    /// <summary>Builds the runner with the desktop's services over every level.</summary>
+    public static Runner CreateRunner(IInputSource input)
+    {
+        var services = new RunnerServices
+        {
+            Input = input,
+            Log = new ConsoleLog(),
+            Clock = new SystemClock(),
+            Random = new SeededRandom(),
+        };
+        var runner = new Runner(GameLevels.CreateCatalog(), services);
+        GameLevels.RegisterResources(runner);
+        return runner;
+    }
+
+    /// <summary>Opens the window and runs the mode the options ask for; the exit code.</summary>
+    public static int Run(DesktopOptions options, Settings settings, TextWriter stdout, TextWriter stderr)
+    {
+        var runner = CreateRunner(new RaylibInput());
+        SceneEntry? start = null;
+        if (options.Mode != DesktopMode.Smoke || options.Level != null)
+        {
+            var (entry, error) = options.ResolveLevel(runner.Catalog);
+            if (entry == null)
+            {
+                stderr.WriteLine(error);
+                return DesktopOptions.UsageExitCode;
+            }
+            start = entry;
+        }
+
+        var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable);
+        if (problem != null)
+        {
+            stderr.WriteLine(GameWindow.NoDisplayMessage(problem));
+            return DesktopOptions.FailureExitCode;
+        }
+
+        bool interactive = options.Mode == DesktopMode.Play;
+        var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
+        if (failure != null)
+        {
+            stderr.WriteLine(GameWindow.NoDisplayMessage(failure));
+            GameWindow.Close();
+            return DesktopOptions.FailureExitCode;
+        }
+
+        try
+        {
+            using var app = new DesktopApp(runner, stdout, stderr);
+            return options.Mode switch
+            {
+                DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
+                DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
+                _ => app.RunPlay(start!, options.FixedStep),
+            };
+        }
+        finally
+        {
+            GameWindow.Close();
+        }
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _scene.Draw(Runner.Scene, w, h);
+        _ui.Draw(Runner.Scene, w, h);
+    }
+
+    /// <summary>Steps one frame; an error that escapes the runner is reported once and the game goes on.</summary>
+    private bool StepSafely(float delta)
+    {
+        try
+        {
+            Runner.Step(delta);
+            return true;
+        }
+        catch (Exception e)
+        {
+            var line = $"The frame failed: {e.GetType().Name}: {e.Message}";
+            if (_reportedErrors.Add(line)) _err.WriteLine(line);
+            return false;
+        }
+    }
+
+    private int RunPlay(SceneEntry start, bool fixedStep)
+    {
+        Raylib.SetTargetFPS(60);
+        Runner.LoadScene(start.Name);
+        while (!Raylib.WindowShouldClose())
+        {
+            StepSafely(fixedStep ? DesktopOptions.FixedFrame : Raylib.GetFrameTime());
+            Raylib.BeginDrawing();
+            DrawFrame();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                var path = GameWindow.TimestampedPath(DateTime.Now);
+                var (_, error) = GameWindow.Capture(path);
+                if (error == null) _out.WriteLine($"Screenshot saved: {path}");
+                else _err.WriteLine($"Screenshot not saved: {error}");
+            }
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    private int RunScreenshot(SceneEntry level, int frames, string path)
+    {
+        Raylib.SetTargetFPS(0);
+        Runner.LoadScene(level.Name);
+        string? error = null;
+        for (int i = 1; i <= frames; i++)
+        {
+            StepSafely(DesktopOptions.FixedFrame);
+            Raylib.BeginDrawing();
+            DrawFrame();
+            if (i == frames) (_, error) = GameWindow.Capture(path);
+            Raylib.EndDrawing();
+        }
+        if (error != null)
+        {
+            _err.WriteLine($"Screenshot not saved: {error}");
+            return DesktopOptions.FailureExitCode;
+        }
+        _out.WriteLine($"Screenshot of {level.Name} after {frames} frames saved: {Path.GetFullPath(path)}");
+        return 0;
+    }
+
+    private int RunSmoke(SceneEntry? only, int frames, string outDir)
+    {
+        Raylib.SetTargetFPS(0);
+        var levels = only != null ? new List<SceneEntry> { only } : Runner.Catalog.Entries.ToList();
+        int failed = 0;
+        foreach (var level in levels)
+        {
+            var path = Path.Combine(outDir, $"{level.BuildIndex:D2}-{Safe(level.Name)}.png");
+            int callbacksBefore = Runner.FailedCallbacks;
+            string? problem = null;
+            bool blank = false, drawing = false;
+            try
+            {
+                Runner.LoadScene(level.Name);
+                for (int i = 1; i <= frames; i++)
+                {
+                    Runner.Step(DesktopOptions.FixedFrame);
+                    Raylib.BeginDrawing();
+                    drawing = true;
+                    DrawFrame();
+                    if (i == frames)
+                    {
+                        string? error;
+                        (blank, error) = GameWindow.Capture(path);
+                        if (error != null) problem = error;
+                    }
+                    drawing = false;
+                    Raylib.EndDrawing();
+                }
+            }
+            catch (Exception e)
+            {
+                problem = $"{e.GetType().Name}: {e.Message}";
+                if (drawing) Raylib.EndDrawing();
+            }
+            int callbacks = Runner.FailedCallbacks - callbacksBefore;
+            if (problem == null && Runner.Scene == null) problem = "the level did not load";
+            if (problem == null && callbacks > 0) problem = $"{callbacks} callback(s) failed";
+            if (problem == null && blank) problem = "the picture is blank";
+            if (problem != null) failed++;
+            _out.WriteLine(problem == null
+                ? $"ok    {level.BuildIndex,3} {level.Name}: {frames} frames, picture {Path.GetFullPath(path)}"
+                : $"FAIL  {level.BuildIndex,3} {level.Name}: {problem}");
+        }
+        _out.WriteLine(failed == 0
+            ? $"Smoke test done: all {levels.Count} level(s) ran and drew a picture."
+            : $"Smoke test failed for {failed} of {levels.Count} level(s).");
+        return failed == 0 ? 0 : DesktopOptions.FailureExitCode;
+    }
+
+    private static string Safe(string name)
+    {
+        var chars = name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (!char.IsLetterOrDigit(chars[i]) && chars[i] != '-' && chars[i] != '_') chars[i] = '_';
+        return new string(chars);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _scene.Dispose();
+    }
+}

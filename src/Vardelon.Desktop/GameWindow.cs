@@ -1,0 +1,105 @@
+using Raylib_cs;
+using Vardelon.Desktop.Rendering;
+
+namespace Vardelon.Desktop;
+
+/// <summary>The one window of the game, and the pictures taken of it.</summary>
+internal static unsafe class GameWindow
+{
+    /// <summary>Window size at start.</summary>
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>The window title.</summary>
+    public const string Title = "Vardelon";
+
+    /// <summary>The message given when no window can be opened.</summary>
+    public static string NoDisplayMessage(string why) =>
+        $"Vardelon needs a display to open its window ({why}).{Environment.NewLine}" +
+        "The tests run headless: dotnet test. To draw without a screen, run it under xvfb-run.";
+
+    /// <summary>On Linux, why there can be no window (no display named), or null when one may open.</summary>
+    public static string? DisplayProblem(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        bool x = !string.IsNullOrEmpty(environment("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        return x || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    /// <summary>Opens the window; null when it is up, else why not.</summary>
+    public static string? Open(bool fullscreen, bool vsync)
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Width, Height, Title);
+            if (!Raylib.IsWindowReady()) return "the window could not be opened";
+            Raylib.SetWindowMinSize(320, 180);
+            // Escape is the game's menu key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (fullscreen) Raylib.ToggleFullscreen();
+            return null;
+        }
+        catch (DllNotFoundException e)
+        {
+            return $"the drawing library could not be loaded: {e.Message}";
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return $"the drawing library does not match: {e.Message}";
+        }
+    }
+
+    /// <summary>Closes the window if it is open.</summary>
+    public static void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Reads what has been drawn so far this frame (call before the frame ends), saves it as a PNG when a path is given,
+    /// and tells whether it is nearly one colour. Error is null on success.
+    /// </summary>
+    public static (bool Blank, string? Error) Capture(string? path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0) return (true, "the window gave no picture");
+            var colors = Raylib.LoadImageColors(image);
+            bool blank;
+            try
+            {
+                blank = PictureCheck.IsBlank(new ReadOnlySpan<byte>(colors, image.Width * image.Height * 4));
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+            if (path == null) return (blank, null);
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return (blank, $"cannot make the folder for '{path}': {e.Message}");
+            }
+            if (!Raylib.ExportImage(image, path)) return (blank, $"cannot write '{path}'");
+            return (blank, null);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A name for a screenshot taken now, in the current folder.</summary>
+    public static string TimestampedPath(DateTime now) =>
+        Path.Combine(Environment.CurrentDirectory, $"vardelon-{now:yyyyMMdd-HHmmss-fff}.png");
+}
