@@ -1,7 +1,15 @@
 namespace Vardelon.Platform;
 
 /// <summary>The kinds of system whose user data folder differs.</summary>
-public enum HostSystem { Linux, Windows, MacOS }
+public enum HostSystem
+{
+    /// <summary>Linux and other Unix-like systems (XDG folders).</summary>
+    Linux,
+    /// <summary>Windows (the roaming application data folder).</summary>
+    Windows,
+    /// <summary>macOS (Application Support).</summary>
+    MacOS,
+}
 
 /// <summary>The persistent data directory the save files live in; the stores get it from the runner's services.</summary>
 public sealed class SaveFolder

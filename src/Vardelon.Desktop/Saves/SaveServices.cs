@@ -1,0 +1,43 @@
+using Vardelon.Game.Shell;
+using Vardelon.Platform;
+
+namespace Vardelon.Desktop.Saves;
+
+/// <summary>Sets up what the stores and the start menu need from the desktop: the data directory, the browser and the policy address.</summary>
+public static class SaveServices
+{
+    /// <summary>The settings key of the privacy-policy address.</summary>
+    public const string PolicyUrlKey = "privacy_policy_url";
+
+    /// <summary>
+    /// Registers the data directory (from --data-dir, else the environment, else the user's folder; created when missing),
+    /// the system browser and the policy address. Problems are written to stderr; false when the directory cannot be used,
+    /// in which case the game still runs but nothing it saves will last.
+    /// </summary>
+    public static bool Register(RunnerServices services, string? dataDir, Settings settings, TextWriter stderr, Func<string, string?>? environment = null)
+    {
+        services.Set<IBrowser>(new SystemBrowser());
+        var url = settings.Get(PolicyUrlKey, PolicyAddress.BuiltIn);
+        if (!SystemBrowser.IsAcceptable(url, out _))
+        {
+            stderr.WriteLine($"The setting {PolicyUrlKey} ('{url}') is not an http or https address; using {PolicyAddress.BuiltIn}.");
+            url = PolicyAddress.BuiltIn;
+        }
+        services.Set(new PolicyAddress(url));
+
+        bool ok = SaveFolder.TryResolve(dataDir, environment, out var folder, out var error);
+        if (!ok)
+        {
+            stderr.WriteLine(error);
+            folder = new SaveFolder(SaveFolder.UserDataFolder(SaveFolder.CurrentSystem, environment ?? Environment.GetEnvironmentVariable));
+            stderr.WriteLine($"Using {folder.Path} instead.");
+        }
+        services.Set(folder!);
+        if (!folder!.TryCreate(out var createError))
+        {
+            stderr.WriteLine(createError + " Progress will not be saved.");
+            return false;
+        }
+        return ok;
+    }
+}

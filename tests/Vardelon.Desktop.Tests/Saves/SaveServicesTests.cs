@@ -1,0 +1,54 @@
+using Vardelon.Desktop.Saves;
+using Vardelon.Game.Shell;
+using Vardelon.Platform;
+
+namespace Vardelon.Desktop.Tests.Saves;
+
+public class SaveServicesTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("vardelon-services-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Registers_and_creates_the_data_directory_the_browser_and_the_policy_address()
+    {
+        var services = new RunnerServices();
+        var dir = Path.Combine(_root, "data");
+        var err = new StringWriter();
+        var settings = Settings.FromLines(new[] { "privacy_policy_url = https://example.org/p" });
+        Assert.True(SaveServices.Register(services, dir, settings, err, _ => null));
+        Assert.Equal(dir, services.Get<SaveFolder>()!.Path);
+        Assert.True(Directory.Exists(dir));
+        Assert.IsType<SystemBrowser>(services.Get<IBrowser>());
+        Assert.Equal("https://example.org/p", services.Get<PolicyAddress>()!.Url);
+        Assert.Equal("", err.ToString());
+    }
+
+    [Fact]
+    public void A_policy_address_that_is_not_a_web_page_falls_back_with_a_message()
+    {
+        var services = new RunnerServices();
+        var err = new StringWriter();
+        var settings = Settings.FromLines(new[] { "privacy_policy_url = file:///etc/passwd" });
+        SaveServices.Register(services, Path.Combine(_root, "d"), settings, err, _ => null);
+        Assert.Equal(PolicyAddress.BuiltIn, services.Get<PolicyAddress>()!.Url);
+        Assert.Contains("privacy_policy_url", err.ToString());
+    }
+
+    [Fact]
+    public void A_directory_that_cannot_be_created_is_reported_and_the_game_goes_on()
+    {
+        var blocker = Path.Combine(_root, "file");
+        File.WriteAllText(blocker, "");
+        var services = new RunnerServices();
+        var err = new StringWriter();
+        Assert.False(SaveServices.Register(services, Path.Combine(blocker, "saves"), Settings.FromLines(Array.Empty<string>()), err, _ => null));
+        Assert.Contains("cannot be created", err.ToString());
+        Assert.NotNull(services.Get<SaveFolder>());
+    }
+}
