@@ -1,6 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vardelon.Levels;
+using Vardelon.Platform;
+
 namespace Vardelon.Bench;
 
+/// <summary>
+/// Frame-cost harness: runs a level (or a scene of many small behaviours) headless at a fixed 1/60 s step and prints
+/// the milliseconds per frame and the bytes allocated per frame.
+/// dotnet run -c Release --project bench/Vardelon.Bench -- --level TestYard --frames 2000 --warmup 300
+/// dotnet run -c Release --project bench/Vardelon.Bench -- --synthetic 1000
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const float Frame = 1f / 60f;
+
+    private const string Usage =
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N] [--frames N] [--warmup W]\n" +
+        "  --level NAME    a registered level (default TestYard)\n" +
+        "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
+        "  --frames N      measured frames (default 2000)\n" +
+        "  --warmup W      frames run first and not measured (default 300)\n";
+
+    public static int Main(string[] args)
+    {
+        string? level = null;
+        int synthetic = -1, frames = 2000, warmup = 300;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
+            if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
+            string v = args[++i];
+            switch (a)
+            {
+                case "--level": level = v; break;
+                case "--synthetic": if (!Count(v, 1, 1_000_000, out synthetic)) return Bad($"--synthetic needs a count from 1 to 1000000 (got '{v}')."); break;
+                case "--frames": if (!Count(v, 1, 10_000_000, out frames)) return Bad($"--frames needs a count from 1 (got '{v}')."); break;
+                case "--warmup": if (!Count(v, 0, 10_000_000, out warmup)) return Bad($"--warmup needs a count from 0 (got '{v}')."); break;
+                default: return Bad($"Unknown option '{a}'.");
+            }
+        }
+        if (level != null && synthetic > 0) return Bad("--level and --synthetic cannot be used together.");
+
+        var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
+        try
+        {
+            var services = new RunnerServices { Log = new MemoryLog(), Input = new ScriptedInput() };
+            services.Set(new SaveFolder(dataDir.FullName));
+            var runner = new Runner(GameLevels.CreateCatalog(), services);
+            GameLevels.RegisterResources(runner);
+            string title;
+            if (synthetic > 0)
+            {
+                runner.LoadNow(s =>
+                {
+                    for (int i = 0; i < synthetic; i++) s.Create("Ticker" + i).With<Ticker>();
+                }, "Synthetic");
+                title = $"synthetic scene of {synthetic} behaviours";
+            }
+            else
+            {
+                level ??= TestYard.Name;
+                if (runner.Catalog.ByName(level) == null)
+                {
+                    Console.Error.WriteLine($"There is no level '{level}'. The levels are: {string.Join(", ", runner.Catalog.Entries.Select(e => e.Name))}");
+                    return 2;
+                }
+                runner.LoadNow(level);
+                title = $"level {level}";
+            }
+            Measure(runner, title, frames, warmup);
+            return 0;
+        }
+        finally
+        {
+            try { dataDir.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    private static bool Count(string s, int min, int max, out int n) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
+
+    private static int Bad(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.Write(Usage);
+        return 2;
+    }
+
+    private static void Measure(Runner runner, string title, int frames, int warmup)
+    {
+        for (int i = 0; i < warmup; i++) runner.Step(Frame);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var ms = new double[frames];
+        int allocatingFrames = 0;
+        long maxBytes = 0;
+        long failedBefore = runner.FailedCallbacks;
+        long totalStart = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            runner.Step(Frame);
+            long t1 = Stopwatch.GetTimestamp();
+            long used = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (used > 0) { allocatingFrames++; maxBytes = Math.Max(maxBytes, used); }
+        }
+        long total = GC.GetAllocatedBytesForCurrentThread() - totalStart;
+
+        Array.Sort(ms);
+        double mean = ms.Average();
+        double median = frames % 2 == 1 ? ms[frames / 2] : (ms[frames / 2 - 1] + ms[frames / 2]) / 2;
+        double p99 = ms[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine($"{title}: {frames} frames of 1/60 s after {warmup} warm-up frames");
+        Console.WriteLine(string.Format(c, "  ms per frame: mean {0:F4}, median {1:F4}, p99 {2:F4}, max {3:F4}", mean, median, p99, ms[^1]));
+        Console.WriteLine(string.Format(c, "  bytes allocated per frame: {0:F1} (frames that allocated: {1}, most in one frame: {2})", total / (double)frames, allocatingFrames, maxBytes));
+        if (runner.FailedCallbacks > failedBefore)
+            Console.WriteLine($"  warning: {runner.FailedCallbacks - failedBefore} callbacks failed while measuring");
+    }
+}
+
+/// <summary>A behaviour that does a little work every frame, standing for a typical small game component.</summary>
+public sealed class Ticker : Behaviour
+{
+    /// <summary>Frames counted.</summary>
+    public int Frames;
+
+    public override void OnFrame() => Frames++;
 }

@@ -28,8 +28,8 @@ internal sealed class DesktopApp : IDisposable
 
     public Runner Runner { get; }
 
-    /// <summary>Builds the runner with the desktop's services over every level.</summary>
-    public static Runner CreateRunner(IInputSource input)
+    /// <summary>Builds the runner with the desktop's services over every level, its saves in the given folder.</summary>
+    public static Runner CreateRunner(IInputSource input, SaveFolder saves)
     {
         var services = new RunnerServices
         {
@@ -38,15 +38,17 @@ internal sealed class DesktopApp : IDisposable
             Clock = new SystemClock(),
             Random = new SeededRandom(),
         };
+        services.Set(saves);
+        services.Set<IBrowser>(new SystemBrowser());
         var runner = new Runner(GameLevels.CreateCatalog(), services);
         GameLevels.RegisterResources(runner);
         return runner;
     }
 
     /// <summary>Opens the window and runs the mode the options ask for; the exit code.</summary>
-    public static int Run(DesktopOptions options, Settings settings, TextWriter stdout, TextWriter stderr)
+    public static int Run(DesktopOptions options, SaveFolder saves, Settings settings, TextWriter stdout, TextWriter stderr)
     {
-        var runner = CreateRunner(new RaylibInput());
+        var runner = CreateRunner(new RaylibInput(), saves);
         SceneEntry? start = null;
         if (options.Mode != DesktopMode.Smoke || options.Level != null)
         {

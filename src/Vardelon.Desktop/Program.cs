@@ -5,9 +5,6 @@ namespace Vardelon.Desktop;
 /// <summary>The executable: reads the command line and runs the game under its window.</summary>
 public static class Program
 {
-    /// <summary>The environment variable the save-file folder is read from.</summary>
-    public const string DataDirVariable = "VARDELON_DATA_DIR";
-
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the executable with arguments and output streams; the exit code.</summary>
@@ -25,23 +22,26 @@ public static class Program
                 stdout.Write(DesktopOptions.Usage);
                 return 0;
             case DesktopMode.Saves:
-                // TODO(lead): wire Saves.SavesCommand.Run(options.RestArgs, stdout, stderr) once it lands.
-                stderr.WriteLine("The saves command is not part of this build yet.");
-                return DesktopOptions.UsageExitCode;
+                return Saves.SavesCommand.Run(options.RestArgs, stdout, stderr);
         }
 
         string? smokeData = null;
         try
         {
-            if (options.DataDir != null) Environment.SetEnvironmentVariable(DataDirVariable, Path.GetFullPath(options.DataDir));
-            else if (options.Mode == DesktopMode.Smoke)
+            string? dataDir = options.DataDir;
+            if (dataDir == null && options.Mode == DesktopMode.Smoke)
             {
                 // A smoke run never touches the player's own saves.
                 smokeData = Path.Combine(Path.GetTempPath(), $"vardelon-smoke-{Environment.ProcessId}");
                 Directory.CreateDirectory(smokeData);
-                Environment.SetEnvironmentVariable(DataDirVariable, smokeData);
+                dataDir = smokeData;
             }
-            return DesktopApp.Run(options, Settings.Load(), stdout, stderr);
+            if (!SaveFolder.TryResolve(dataDir, null, out var folder, out var folderError))
+            {
+                stderr.WriteLine(folderError);
+                return DesktopOptions.UsageExitCode;
+            }
+            return DesktopApp.Run(options, folder!, Settings.Load(), stdout, stderr);
         }
         catch (Exception e)
         {
