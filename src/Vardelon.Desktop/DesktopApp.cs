@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Vardelon.Desktop.Input;
 using Vardelon.Desktop.Rendering;
+using Vardelon.Desktop.Saves;
 using Vardelon.Levels;
 using Vardelon.Platform;
 
@@ -28,8 +29,8 @@ internal sealed class DesktopApp : IDisposable
 
     public Runner Runner { get; }
 
-    /// <summary>Builds the runner with the desktop's services over every level, its saves in the given folder.</summary>
-    public static Runner CreateRunner(IInputSource input, SaveFolder saves)
+    /// <summary>Builds the runner with the desktop's services over every level; the saves go to the data directory given, else the usual one.</summary>
+    public static Runner CreateRunner(SceneCatalog catalog, IInputSource input, string? dataDir, Settings settings, TextWriter stderr)
     {
         var services = new RunnerServices
         {
@@ -38,21 +39,21 @@ internal sealed class DesktopApp : IDisposable
             Clock = new SystemClock(),
             Random = new SeededRandom(),
         };
-        services.Set(saves);
-        services.Set<IBrowser>(new SystemBrowser());
-        var runner = new Runner(GameLevels.CreateCatalog(), services);
+        // Data directory, browser and policy address; a folder that cannot be used is reported and play goes on.
+        SaveServices.Register(services, dataDir, settings, stderr);
+        var runner = new Runner(catalog, services);
         GameLevels.RegisterResources(runner);
         return runner;
     }
 
     /// <summary>Opens the window and runs the mode the options ask for; the exit code.</summary>
-    public static int Run(DesktopOptions options, SaveFolder saves, Settings settings, TextWriter stdout, TextWriter stderr)
+    public static int Run(DesktopOptions options, string? dataDir, Settings settings, TextWriter stdout, TextWriter stderr)
     {
-        var runner = CreateRunner(new RaylibInput(), saves);
+        var catalog = GameLevels.CreateCatalog();
         SceneEntry? start = null;
         if (options.Mode != DesktopMode.Smoke || options.Level != null)
         {
-            var (entry, error) = options.ResolveLevel(runner.Catalog);
+            var (entry, error) = options.ResolveLevel(catalog);
             if (entry == null)
             {
                 stderr.WriteLine(error);
@@ -61,13 +62,14 @@ internal sealed class DesktopApp : IDisposable
             start = entry;
         }
 
-        var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable);
+        var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
         {
             stderr.WriteLine(GameWindow.NoDisplayMessage(problem));
             return DesktopOptions.FailureExitCode;
         }
 
+        var runner = CreateRunner(catalog, new RaylibInput(), dataDir, settings, stderr);
         bool interactive = options.Mode == DesktopMode.Play;
         var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
         if (failure != null)

@@ -4,7 +4,7 @@ using Vardelon.Desktop.Rendering;
 namespace Vardelon.Desktop;
 
 /// <summary>The one window of the game, and the pictures taken of it.</summary>
-internal static unsafe class GameWindow
+internal static unsafe partial class GameWindow
 {
     /// <summary>Window size at start.</summary>
     public const int Width = 1280, Height = 720;
@@ -17,13 +17,60 @@ internal static unsafe class GameWindow
         $"Vardelon needs a display to open its window ({why}).{Environment.NewLine}" +
         "The tests run headless: dotnet test. To draw without a screen, run it under xvfb-run.";
 
-    /// <summary>On Linux, why there can be no window (no display named), or null when one may open.</summary>
+    /// <summary>On Linux, why there can be no window judging by the environment alone, or null when one may open.</summary>
     public static string? DisplayProblem(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux()) return null;
         bool x = !string.IsNullOrEmpty(environment("DISPLAY"));
         bool wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
-        return x || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        if (x) return null;
+        return wayland
+            ? "the window needs an X display and DISPLAY is not set; under Wayland, XWayland provides one"
+            : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    /// <summary>
+    /// On Linux, opens the X display and asks for OpenGL on it, since the drawing library crashes instead of failing
+    /// when it cannot; null when both are there, else why not.
+    /// </summary>
+    public static string? ProbeDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string name = environment("DISPLAY") ?? "";
+        IntPtr display;
+        try
+        {
+            display = X11.XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the X11 library (libX11.so.6) is not installed";
+        }
+        if (display == IntPtr.Zero) return $"the display '{name}' cannot be opened";
+        try
+        {
+            return X11.glXQueryExtension(display, out _, out _) != 0 ? null : $"the display '{name}' has no OpenGL (GLX)";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "the OpenGL library (libGL.so.1) is not installed";
+        }
+        finally
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
+    private static partial class X11
+    {
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        internal static partial IntPtr XOpenDisplay(IntPtr name);
+
+        [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+        internal static partial int XCloseDisplay(IntPtr display);
+
+        [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+        internal static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
     }
 
     /// <summary>Opens the window; null when it is up, else why not.</summary>

@@ -1,5 +1,3 @@
-using Vardelon.Platform;
-
 namespace Vardelon.Desktop;
 
 /// <summary>The executable: reads the command line and runs the game under its window.</summary>
@@ -36,12 +34,7 @@ public static class Program
                 Directory.CreateDirectory(smokeData);
                 dataDir = smokeData;
             }
-            if (!SaveFolder.TryResolve(dataDir, null, out var folder, out var folderError))
-            {
-                stderr.WriteLine(folderError);
-                return DesktopOptions.UsageExitCode;
-            }
-            return DesktopApp.Run(options, folder!, Settings.Load(), stdout, stderr);
+            return DesktopApp.Run(options, dataDir, Settings.Load(), stdout, stderr);
         }
         catch (Exception e)
         {

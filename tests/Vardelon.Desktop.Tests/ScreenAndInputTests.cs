@@ -110,7 +110,8 @@ public class ScreenAndInputTests
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     [InlineData(":99", null, null)]
-    [InlineData(null, "wayland-0", null)]
+    [InlineData(null, "wayland-0", "the window needs an X display and DISPLAY is not set; under Wayland, XWayland provides one")]
+    [InlineData(":1", "wayland-0", null)]
     public void Without_a_display_the_window_is_not_tried(string? display, string? wayland, string? problem)
     {
         if (!OperatingSystem.IsLinux()) return;
