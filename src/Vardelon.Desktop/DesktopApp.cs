@@ -15,6 +15,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly SceneRenderer _scene;
     private readonly TextPainter _text;
     private readonly InterfaceRenderer _ui;
+    private readonly AdvertCard _advert;
     private readonly HashSet<string> _reportedErrors = new();
 
     private DesktopApp(Runner runner, TextWriter stdout, TextWriter stderr)
@@ -25,6 +26,7 @@ internal sealed class DesktopApp : IDisposable
         _scene = new SceneRenderer();
         _text = new TextPainter();
         _ui = new InterfaceRenderer(_text);
+        _advert = new AdvertCard(_text);
     }
 
     public Runner Runner { get; }
@@ -38,6 +40,8 @@ internal sealed class DesktopApp : IDisposable
             Log = new ConsoleLog(),
             Clock = new SystemClock(),
             Random = new SeededRandom(),
+            // Our own interstitial card, shown where the game asks for one; "ads = off" in the settings stops it.
+            Advertising = new HouseAdvertising(settings.GetBool("ads", true)),
         };
         // Data directory, browser and policy address; a folder that cannot be used is reported and play goes on.
         SaveServices.Register(services, dataDir, settings, stderr);
@@ -100,6 +104,7 @@ internal sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene.Draw(Runner.Scene, w, h);
         _ui.Draw(Runner.Scene, w, h);
+        _advert.Draw(Runner.Services.Advertising, w, h);
     }
 
     /// <summary>Steps one frame; an error that escapes the runner is reported once and the game goes on.</summary>
@@ -172,11 +177,17 @@ internal sealed class DesktopApp : IDisposable
             int callbacksBefore = Runner.FailedCallbacks;
             string? problem = null;
             bool blank = false, drawing = false;
+            long allocStart = 0;
+            double allocated = 0;
+            int measured = frames - 1 - frames / 2;
             try
             {
                 Runner.LoadScene(level.Name);
                 for (int i = 1; i <= frames; i++)
                 {
+                    if (i == frames / 2 + 1) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    // The last frame takes the picture, which allocates; it is left out.
+                    if (i == frames && measured > 0) allocated = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measured;
                     Runner.Step(DesktopOptions.FixedFrame);
                     Raylib.BeginDrawing();
                     drawing = true;
@@ -202,7 +213,7 @@ internal sealed class DesktopApp : IDisposable
             if (problem == null && blank) problem = "the picture is blank";
             if (problem != null) failed++;
             _out.WriteLine(problem == null
-                ? $"ok    {level.BuildIndex,3} {level.Name}: {frames} frames, picture {Path.GetFullPath(path)}"
+                ? $"ok    {level.BuildIndex,3} {level.Name}: {frames} frames, {allocated:F0} bytes allocated per frame after the first half, picture {Path.GetFullPath(path)}"
                 : $"FAIL  {level.BuildIndex,3} {level.Name}: {problem}");
         }
         _out.WriteLine(failed == 0

@@ -125,6 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetLamps(new ReadOnlySpan<(Vector3, Vector3, float)>(_lamps, 0, lampCount));
 
         for (int i = 0; i < _opaque.Count; i++) DrawShape(_opaque[i]);
+        WorldDraw.Active = this;
+        WorldDraw.Camera = camera;
+        WorldDraw.ScreenSize = new Vector2(width, height);
         FigureRenderer.Draw(scene, camera);
         if (_seeThrough.Count > 0)
         {
@@ -135,24 +138,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         ParticleRenderer.Draw(scene, camera);
+        WorldDraw.Active = null;
         ShapesDrawn = _opaque.Count + _seeThrough.Count;
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(RlCullBack);
     }
 
-    private void DrawShape(Shape s)
+    private void DrawShape(Shape s) =>
+        DrawPrimitive(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), s.Color, s.Emissive, s.Outline);
+
+    /// <summary>Draws a primitive of a size (as a shape's) placed by a world matrix (row-vector convention), lit and fogged.</summary>
+    public void DrawPrimitive(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 world, Rgba color, bool emissive, bool outline)
     {
-        var world = ShapeMeshes.ObjectMatrix(s.Transform);
-        int n = _meshes.Parts(s, _parts);
-        _shader.SetEmissive(s.Emissive);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(s.Color);
+        int n = _meshes.Parts(kind, size, offset, _parts);
+        _shader.SetEmissive(emissive);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         for (int i = 0; i < n; i++)
             Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));
-        if (s.Outline)
+        if (outline)
         {
             _shader.SetEmissive(true);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Rgba(s.Color.R * 0.35f, s.Color.G * 0.35f, s.Color.B * 0.35f, s.Color.A));
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Rgba(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, color.A));
             Rlgl.EnableWireMode();
             for (int i = 0; i < n; i++)
                 Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));

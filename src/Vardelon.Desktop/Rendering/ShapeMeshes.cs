@@ -42,12 +42,11 @@ internal sealed class ShapeMeshes : IDisposable
     /// The parts a shape is drawn from: mesh and local matrix each (row-vector convention, before the object's matrix).
     /// Sphere: Size.X is the diameter. Cylinder, cone and capsule: Size.X across, Size.Y tall. Plane: Size.X by Size.Z.
     /// </summary>
-    public int Parts(Shape s, Span<(Mesh Mesh, Matrix4x4 Local)> into)
+    public int Parts(ShapeKind kind, Vector3 size, Vector3 offset, Span<(Mesh Mesh, Matrix4x4 Local)> into)
     {
-        var size = s.Size;
-        var at = Matrix4x4.CreateTranslation(s.Offset);
+        var at = Matrix4x4.CreateTranslation(offset);
         float depth = size.X;
-        switch (s.Kind)
+        switch (kind)
         {
             case ShapeKind.Box:
                 into[0] = (Box, Matrix4x4.CreateScale(size) * at);
