@@ -3,10 +3,47 @@ namespace Vardelon.Platform;
 /// <summary>Simulates the particle emitters of one scene.</summary>
 public sealed class ParticleWorld : ISceneService
 {
+    private readonly Registry<ParticleEmitter> _emitters = new();
+
+    /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
 
     public void Attach(Scene scene) => Scene = scene;
 
-    /// <summary>Advances every emitter by one frame of game time.</summary>
-    public void Frame(float dt) { }
+    /// <summary>Number of emitters registered (live or not).</summary>
+    public int EmitterCount => _emitters.Count;
+
+    /// <summary>A registered emitter by index (null for one that left during a walk); check IsLive before drawing.</summary>
+    public ParticleEmitter? EmitterAt(int index) => _emitters[index];
+
+    /// <summary>Live particles over every emitter.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _emitters.Count; i++) if (_emitters[i] is { } e) n += e.Count;
+            return n;
+        }
+    }
+
+    internal void Add(ParticleEmitter e) => _emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+
+    /// <summary>Advances every live emitter by one frame of game time.</summary>
+    public void Frame(float dt)
+    {
+        if (!(dt > 0f)) return;
+        _emitters.BeginWalk();
+        try
+        {
+            int n = _emitters.Count;
+            for (int i = 0; i < n && i < _emitters.Count; i++)
+            {
+                var e = _emitters[i];
+                if (e != null && e.IsLive) e.Simulate(dt);
+            }
+        }
+        finally { _emitters.EndWalk(); }
+    }
 }
