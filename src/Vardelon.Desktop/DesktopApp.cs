@@ -127,7 +127,7 @@ internal sealed class DesktopApp : IDisposable
     {
         Raylib.SetTargetFPS(60);
         Runner.LoadScene(start.Name);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !GameWindow.QuitRequested)
         {
             StepSafely(fixedStep ? DesktopOptions.FixedFrame : Raylib.GetFrameTime());
             Raylib.BeginDrawing();
@@ -149,7 +149,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
         string? error = null;
-        for (int i = 1; i <= frames; i++)
+        for (int i = 1; i <= frames && !GameWindow.QuitRequested; i++)
         {
             StepSafely(DesktopOptions.FixedFrame);
             Raylib.BeginDrawing();
@@ -157,6 +157,7 @@ internal sealed class DesktopApp : IDisposable
             if (i == frames) (_, error) = GameWindow.Capture(path);
             Raylib.EndDrawing();
         }
+        if (GameWindow.QuitRequested) error = "stopped before the last frame";
         if (error != null)
         {
             _err.WriteLine($"Screenshot not saved: {error}");
@@ -173,6 +174,7 @@ internal sealed class DesktopApp : IDisposable
         int failed = 0;
         foreach (var level in levels)
         {
+            if (GameWindow.QuitRequested) { _out.WriteLine("Smoke test stopped."); return DesktopOptions.FailureExitCode; }
             var path = Path.Combine(outDir, $"{level.BuildIndex:D2}-{Safe(level.Name)}.png");
             int callbacksBefore = Runner.FailedCallbacks;
             string? problem = null;

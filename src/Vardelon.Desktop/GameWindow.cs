@@ -82,9 +82,35 @@ internal static unsafe partial class GameWindow
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
             if (vsync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Width, Height, Title);
+            // The drawing library saves its own picture on F12 into the folder it starts in; start it in a scratch
+            // folder so only our timestamped screenshot lands where the player is.
+            var keep = Environment.CurrentDirectory;
+            try
+            {
+                _scratch = Directory.CreateTempSubdirectory("vardelon-window-").FullName;
+                Environment.CurrentDirectory = _scratch;
+
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _scratch = null;
+            }
+            try
+            {
+                Raylib.InitWindow(Width, Height, Title);
+            }
+            finally
+            {
+                Environment.CurrentDirectory = keep;
+            }
             if (!Raylib.IsWindowReady()) return "the window could not be opened";
             Raylib.SetWindowMinSize(320, 180);
+            // Ctrl+C or a polite kill ends the loop, so the window closes and the scratch folder goes.
+            _signals ??= new[]
+            {
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, AskToQuit),
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, AskToQuit),
+            };
             // Escape is the game's menu key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             if (fullscreen) Raylib.ToggleFullscreen();
@@ -100,10 +126,33 @@ internal static unsafe partial class GameWindow
         }
     }
 
+    private static string? _scratch;
+    private static System.Runtime.InteropServices.PosixSignalRegistration[]? _signals;
+    private static volatile bool _quit;
+
+    /// <summary>True once the process was asked to stop (Ctrl+C, SIGTERM); the loops end at the next frame.</summary>
+    public static bool QuitRequested => _quit;
+
+    private static void AskToQuit(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quit = true;
+    }
+
     /// <summary>Closes the window if it is open.</summary>
     public static void Close()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        DeleteScratch();
+    }
+
+    private static void DeleteScratch()
+    {
+        var dir = _scratch;
+        _scratch = null;
+        if (dir == null) return;
+        try { Directory.Delete(dir, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
