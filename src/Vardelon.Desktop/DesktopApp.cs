@@ -29,6 +29,7 @@ internal sealed class DesktopApp : IDisposable
         _advert = new AdvertCard(_text);
     }
 
+    /// <summary>The runner stepping the game.</summary>
     public Runner Runner { get; }
 
     /// <summary>Builds the runner with the desktop's services over every level; the saves go to the data directory given, else the usual one.</summary>

@@ -3,6 +3,7 @@ namespace Vardelon.Desktop;
 /// <summary>The executable: reads the command line and runs the game under its window.</summary>
 public static class Program
 {
+    /// <summary>Entry point: runs with the process's arguments and console.</summary>
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the executable with arguments and output streams; the exit code.</summary>

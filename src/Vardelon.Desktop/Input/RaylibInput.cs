@@ -14,6 +14,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Whether the game has the keyboard; off, every key reads as up (the window is not focused).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Reads keys, pointer, mouse movement, gamepad and window size for this frame.</summary>
     public void Sample(RawInput into)
     {
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

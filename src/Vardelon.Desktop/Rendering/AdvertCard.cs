@@ -10,6 +10,7 @@ internal sealed class AdvertCard
     private readonly TextPainter _text;
     private readonly string[] _countdown = new string[61];
 
+    /// <summary>A card writing with the given text painter.</summary>
     public AdvertCard(TextPainter text)
     {
         _text = text;

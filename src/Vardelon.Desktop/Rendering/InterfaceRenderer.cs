@@ -11,6 +11,7 @@ internal sealed class InterfaceRenderer
     private readonly TextPainter _text;
     private readonly List<TextLine> _lines = new();
 
+    /// <summary>An interface renderer writing with the given text painter.</summary>
     public InterfaceRenderer(TextPainter text) => _text = text;
 
     /// <summary>Draws every live widget of the scene, laid out for the window size.</summary>

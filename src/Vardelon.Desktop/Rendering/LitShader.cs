@@ -9,8 +9,10 @@ namespace Vardelon.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    /// <summary>Most point lamps lighting one frame.</summary>
     public const int MaxLamps = 4;
 
+    /// <summary>Vertex stage: world position out, for the facets and the fog.</summary>
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -24,6 +26,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Fragment stage: facet normal, sun, ambient, lamps, fog.</summary>
     public const string FragmentSource = """
         #version 330
         in vec3 fragWorld;
@@ -75,6 +78,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly float[] _lampRangeBuf = new float[MaxLamps];
     private float _lastEmissive = -1;
 
+    /// <summary>Compiles the program and looks up its uniforms (needs the window).</summary>
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);

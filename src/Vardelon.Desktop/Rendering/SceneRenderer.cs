@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly (Vector3, Vector3, float)[] _lamps = new (Vector3, Vector3, float)[LitShader.MaxLamps];
     private readonly (Mesh, Matrix4x4)[] _parts = new (Mesh, Matrix4x4)[4];
 
+    /// <summary>Sets up meshes, the lighting program and the material (needs the window).</summary>
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
@@ -156,7 +157,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
         for (int i = 0; i < n; i++)
             Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));
-        if (outline)
+        if (outline && kind == ShapeKind.Box)
+        {
+            DrawBoxEdges(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world, color);
+        }
+        else if (outline)
         {
             _shader.SetEmissive(true);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Rgba(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, color.A));
@@ -164,6 +169,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < n; i++)
                 Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));
             Rlgl.DisableWireMode();
+        }
+    }
+
+    private static readonly Vector3[] UnitCorners =
+    {
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
+        new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),
+    };
+
+    private readonly Vector3[] _corners = new Vector3[8];
+
+    /// <summary>The twelve edges of a box, so an outlined box shows its edges and not its triangles.</summary>
+    private void DrawBoxEdges(Matrix4x4 box, Rgba color)
+    {
+        for (int i = 0; i < 8; i++) _corners[i] = Vector3.Transform(UnitCorners[i], box);
+        var c = ToColor(new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f, color.A));
+        for (int i = 0; i < 4; i++)
+        {
+            Raylib.DrawLine3D(_corners[i], _corners[(i + 1) % 4], c);
+            Raylib.DrawLine3D(_corners[i + 4], _corners[(i + 1) % 4 + 4], c);
+            Raylib.DrawLine3D(_corners[i], _corners[i + 4], c);
         }
     }
 

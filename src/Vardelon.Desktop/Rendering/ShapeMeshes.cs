@@ -10,6 +10,7 @@ internal sealed class ShapeMeshes : IDisposable
     // Few facets on purpose: the look is low-poly.
     private const int SphereRings = 8, SphereSlices = 12, RoundSlices = 14;
 
+    /// <summary>Generates the unit meshes (needs the window).</summary>
     public ShapeMeshes()
     {
         Box = Raylib.GenMeshCube(1, 1, 1);

@@ -25,6 +25,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly bool _ownsFont;
     private byte[] _utf8 = new byte[256];
 
+    /// <summary>Loads the first font found with the letters the game needs, else takes the built-in one (needs the window).</summary>
     public TextPainter()
     {
         string? path = null;
