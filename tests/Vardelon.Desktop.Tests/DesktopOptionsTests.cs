@@ -52,6 +52,17 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("saves help", 0, "Vardelon saves show")]
+    [InlineData("saves frobnicate", 2, "Unknown saves command: frobnicate")]
+    public void The_executable_hands_saves_to_the_save_file_tool(string line, int code, string expected)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(code, Program.Run(line.Split(' '), stdout, stderr));
+        Assert.Contains(expected, stdout.ToString() + stderr.ToString());
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
     [InlineData(new[] { "stray" }, "Unexpected argument 'stray'")]
     [InlineData(new[] { "--level" }, "--level needs a level name")]
