@@ -20,7 +20,7 @@ public static class Program
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --frames N      measured frames (default 2000)\n" +
-        "  --warmup W      frames run first and not measured (default 300)\n";
+        "  --warmup W      frames run first and not measured, for half a second at least (default 300; 0 for none)\n";
 
     public static int Main(string[] args)
     {
@@ -91,7 +91,10 @@ public static class Program
 
     private static void Measure(Runner runner, string title, int frames, int warmup)
     {
-        for (int i = 0; i < warmup; i++) runner.Step(Frame);
+        // At least the frames asked for and half a second, so the JIT has moved the hot paths to optimised code.
+        var warm = Stopwatch.StartNew();
+        int warmed = 0;
+        while (warmed < warmup || (warmup > 0 && warm.ElapsedMilliseconds < 500)) { runner.Step(Frame); warmed++; }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -118,7 +121,7 @@ public static class Program
         double median = frames % 2 == 1 ? ms[frames / 2] : (ms[frames / 2 - 1] + ms[frames / 2]) / 2;
         double p99 = ms[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"{title}: {frames} frames of 1/60 s after {warmup} warm-up frames");
+        Console.WriteLine($"{title}: {frames} frames of 1/60 s after {warmed} warm-up frames");
         Console.WriteLine(string.Format(c, "  ms per frame: mean {0:F4}, median {1:F4}, p99 {2:F4}, max {3:F4}", mean, median, p99, ms[^1]));
         Console.WriteLine(string.Format(c, "  bytes allocated per frame: {0:F1} (frames that allocated: {1}, most in one frame: {2})", total / (double)frames, allocatingFrames, maxBytes));
         if (runner.FailedCallbacks > failedBefore)
