@@ -113,7 +113,8 @@ internal static unsafe partial class GameWindow
             };
             // Escape is the game's menu key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
-            if (fullscreen) Raylib.ToggleFullscreen();
+            // Borderless over the whole monitor: no change of video mode, quick to switch away from.
+            if (fullscreen) Raylib.ToggleBorderlessWindowed();
             return null;
         }
         catch (DllNotFoundException e)
