@@ -11,6 +11,7 @@ public static class GameLevels
         var c = new SceneCatalog();
         MenuLevel.Register(c);
         TestYard.Register(c);
+        AnimationYard.Register(c);
         // Until the town is built, the test yard stands in for it.
         c.Register("NewWorld", 1, TestYard.Build, "the test yard, standing in for the town");
         return c;

@@ -268,9 +268,9 @@ public static class FigurePose
     {
         FigureKind.Knight => new(0.86f, 0.52f, 0.06f, 0.13f, 0.22f, 0.1f, 0.3f, 0.28f, 0.065f, 0.17f, 0, 0),
         FigureKind.Skeleton => new(0.88f, 0.52f, 0.07f, 0.12f, 0.2f, 0.09f, 0.3f, 0.29f, 0.032f, 0.08f, 4, 0),
-        FigureKind.Ogre => new(0.7f, 0.62f, 0.04f, 0.14f, 0.33f, 0.15f, 0.38f, 0.36f, 0.11f, 0.28f, 16, 0),
+        FigureKind.Ogre => new(0.7f, 0.62f, 0.04f, 0.14f, 0.33f, 0.15f, 0.38f, 0.36f, 0.11f, 0.28f, 9, 0),
         FigureKind.Sorcerer => new(0.88f, 0.55f, 0.06f, 0.12f, 0.2f, 0.1f, 0.3f, 0.28f, 0.05f, 0.16f, 3, 0),
-        FigureKind.Creature => new(0.6f, 0.55f, 0.05f, 0.13f, 0.22f, 0.12f, 0.36f, 0.34f, 0.075f, 0.18f, 32, 0.6f),
+        FigureKind.Creature => new(0.6f, 0.55f, 0.05f, 0.13f, 0.22f, 0.12f, 0.36f, 0.34f, 0.075f, 0.18f, 22, 0.6f),
         _ => new(0.86f, 0.52f, 0.06f, 0.12f, 0.2f, 0.09f, 0.29f, 0.27f, 0.055f, 0.15f, 0, 0),
     };
 

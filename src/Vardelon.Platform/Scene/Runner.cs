@@ -265,6 +265,9 @@ public sealed class Runner
 
         // 9. Destroy requests that are due.
         CarryOutDestroys();
+
+        // Looping sounds are kept going by the audio output.
+        Services.Get<IAudioOutput>()?.Update();
     }
 
     /// <summary>Runs frames of the fixed step until the given game seconds have passed (at least one frame).</summary>
