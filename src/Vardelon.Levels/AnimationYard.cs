@@ -156,6 +156,9 @@ public sealed class YardKnight : Behaviour
         ("strike", 1.4f), ("cast", 1.6f), ("shoot", 1.4f), ("fall", 3f), ("rise", 1.2f),
     ];
 
+    /// <summary>The middle of the ring the knight walks.</summary>
+    public static readonly Vector3 Ring = new(0, 0, 2);
+
     public AudioSource? steps;
     public AudioClip? swing;
     public AudioClip? hit;
@@ -196,15 +199,20 @@ public sealed class YardKnight : Behaviour
         };
         _anim.SetFloat("Forward", forward, 0.1f, Time.Delta);
         _anim.SetFloat("Turn", turn, 0.1f, Time.Delta);
-        // Standing moves are shown to the onlooker: the knight turns to face the camera.
-        if (forward == 0f && _eye != null && Doing != "fall")
+        if (forward != 0f || Doing == "fall") return;
+        // Standing moves are shown to the onlooker; before walking on, the knight turns back along its ring.
+        Vector3 want;
+        if (Doing is "idle" or "rise")
         {
-            var d = _eye.Position - Transform.Position;
-            float want = MathF.Atan2(d.X, d.Z) * Angles.Rad2Deg;
-            float yaw = Transform.EulerAngles.Y;
-            yaw += Angles.DeltaAngle(want, yaw) * MathF.Min(1f, 5f * Time.Delta);
-            Transform.Rotation = Angles.FromEuler(0, yaw, 0);
+            var c = Ring - Transform.Position;
+            want = new Vector3(-c.Z, 0, c.X);
         }
+        else if (_eye != null) want = _eye.Position - Transform.Position;
+        else return;
+        float yawWanted = MathF.Atan2(want.X, want.Z) * Angles.Rad2Deg;
+        float yaw = Transform.EulerAngles.Y;
+        yaw += Angles.DeltaAngle(yawWanted, yaw) * MathF.Min(1f, 5f * Time.Delta);
+        Transform.Rotation = Angles.FromEuler(0, yaw, 0);
     }
 
     public override void OnFrame()

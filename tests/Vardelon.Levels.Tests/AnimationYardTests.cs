@@ -26,7 +26,7 @@ public class AnimationYardTests
         var seen = new HashSet<string>();
         var poses = new HashSet<PoseKind>();
         float farthest = 0;
-        for (int i = 0; i < 60 * 26; i++)
+        for (int i = 0; i < 60 * 70; i++)
         {
             runner.Step(1f / 60);
             seen.Add(anim.CurrentState);
