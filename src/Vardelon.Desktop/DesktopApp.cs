@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vardelon.Desktop.Audio;
 using Vardelon.Desktop.Input;
 using Vardelon.Desktop.Rendering;
 using Vardelon.Desktop.Saves;
@@ -84,8 +85,15 @@ internal sealed class DesktopApp : IDisposable
             return DesktopOptions.FailureExitCode;
         }
 
+        RaylibAudioOutput? audio = null;
         try
         {
+            // Sound in play only: the pictures of the other modes need none. "sound = off" keeps the device closed.
+            if (interactive && settings.GetBool("sound", true))
+            {
+                audio = new RaylibAudioOutput();
+                runner.Services.Set<IAudioOutput>(audio);
+            }
             using var app = new DesktopApp(runner, stdout, stderr);
             return options.Mode switch
             {
@@ -96,6 +104,7 @@ internal sealed class DesktopApp : IDisposable
         }
         finally
         {
+            audio?.Dispose();
             GameWindow.Close();
         }
     }
