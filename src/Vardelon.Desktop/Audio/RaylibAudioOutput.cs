@@ -35,6 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Whether sound reaches a device.</summary>
     public bool IsReady => _ready && !_disposed;
 
+    /// <inheritdoc/>
     public void Play(in AudioPlayRequest r)
     {
         if (!IsReady) return;
@@ -53,6 +54,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (r.Loop) _loops.Add((r.Source, sound));
     }
 
+    /// <inheritdoc/>
     public void Stop(AudioSource source)
     {
         if (!IsReady) return;
@@ -60,6 +62,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         DropLoop(source);
     }
 
+    /// <inheritdoc/>
     public void Update()
     {
         if (!IsReady) return;

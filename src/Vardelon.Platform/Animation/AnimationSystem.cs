@@ -16,6 +16,7 @@ public sealed class AnimationSystem : ISceneService
     /// <summary>The scene this system belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
 
+    /// <summary>Binds the system to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Number of animators registered (live or not).</summary>

@@ -8,6 +8,7 @@ public sealed class ParticleWorld : ISceneService
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
 
+    /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Number of emitters registered (live or not).</summary>

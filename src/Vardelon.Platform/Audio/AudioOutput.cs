@@ -47,6 +47,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Forgets every record.</summary>
     public void Clear() { _plays.Clear(); Stops = 0; }
 
+    /// <inheritdoc/>
     public void Play(in AudioPlayRequest r)
     {
         if (_plays.Count >= Math.Max(2, Capacity)) _plays.RemoveRange(0, _plays.Count / 2);
@@ -54,7 +55,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
         TotalPlays++;
     }
 
+    /// <inheritdoc/>
     public void Stop(AudioSource source) => Stops++;
 
+    /// <inheritdoc/>
     public void Update() { }
 }

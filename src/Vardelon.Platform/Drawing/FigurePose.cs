@@ -12,8 +12,13 @@ public readonly record struct PoseInput(
 /// <summary>Joint angles of a humanoid pose, in degrees (pitch forward is positive).</summary>
 public struct Joints
 {
+    /// <summary>Thigh pitch and knee bend of each leg.</summary>
     public float HipL, HipR, KneeL, KneeR;
+
+    /// <summary>Upper-arm pitch (180 is straight up), outward swing and elbow bend of each arm.</summary>
     public float ShoulderL, ShoulderR, OutL, OutR, ElbowL, ElbowR;
+
+    /// <summary>Spine lean forward, chest turn, head nod, fall backwards (90 lies flat); bob and lift as fractions of the height.</summary>
     public float Lean, Twist, Head, Fall, Bob, Lift;
 
     /// <summary>Mixes two sets of angles.</summary>
