@@ -104,4 +104,8 @@ public class AnimationBenchmarks
         }
         return n;
     }
+
+    /// <summary>Synthesizing every sound of the bank, as the game does once at start.</summary>
+    [Benchmark]
+    public SoundBank RenderSoundBank() => new();
 }
