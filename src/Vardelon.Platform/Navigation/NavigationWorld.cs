@@ -1,12 +1,143 @@
+using System.Numerics;
+
 namespace Vardelon.Platform;
 
-/// <summary>The walkable map of one scene and its agents.</summary>
-public sealed class NavigationWorld : ISceneService
+/// <summary>The walkable map of one scene and the agents that walk it.</summary>
+public sealed class NavigationWorld : ISceneService, ISceneStarted
 {
+    private readonly List<NavAgent> _agents = new();
+    private (Bounds bounds, float radius, float cell, float height, float climb, int mask)? _onStart;
+
+    /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
+
+    /// <summary>The walkable map, or null before one is baked or set.</summary>
+    public NavMap? Map { get; set; }
+
+    /// <summary>Agents taking part in the scene right now.</summary>
+    public int AgentCount => _agents.Count;
+
+    /// <summary>A live agent by index.</summary>
+    public NavAgent AgentAt(int index) => _agents[index];
 
     public void Attach(Scene scene) => Scene = scene;
 
-    /// <summary>Moves every agent by one fixed step.</summary>
-    public void Step(float dt) { }
+    /// <summary>Asks for the map to be baked once the scene's objects are all built.</summary>
+    public void BakeOnStart(Bounds bounds, float agentRadius = 0.4f, float cellSize = 0.4f, float agentHeight = 1.8f,
+        float maxClimb = 0.4f, int layerMask = Layers.AllButIgnored)
+    {
+        if (Scene != null && Scene.IsRunning) Bake(bounds, agentRadius, cellSize, agentHeight, maxClimb, layerMask);
+        else _onStart = (bounds, agentRadius, cellSize, agentHeight, maxClimb, layerMask);
+    }
+
+    /// <summary>Bakes the map asked for by <see cref="BakeOnStart"/>.</summary>
+    public void SceneStarted()
+    {
+        if (_onStart is not { } r) return;
+        _onStart = null;
+        Bake(r.bounds, r.radius, r.cell, r.height, r.climb, r.mask);
+    }
+
+    /// <summary>
+    /// Bakes the walkable map over the bounds from the scene's static solid colliders: a cell is walkable where a
+    /// probe from the top of the bounds finds a floor, and no wall stands within the agent radius above it.
+    /// </summary>
+    public NavMap Bake(Bounds bounds, float agentRadius = 0.4f, float cellSize = 0.4f, float agentHeight = 1.8f,
+        float maxClimb = 0.4f, int layerMask = Layers.AllButIgnored)
+    {
+        if (!RigidBody.Finite(bounds.Min) || !RigidBody.Finite(bounds.Max)) throw new ArgumentException("The bounds to bake must be finite.", nameof(bounds));
+        if (!float.IsFinite(agentRadius) || agentRadius < 0f) throw new ArgumentOutOfRangeException(nameof(agentRadius), "The agent radius must be 0 or more.");
+        if (!float.IsFinite(cellSize) || cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell must be larger than 0.");
+        if (!float.IsFinite(agentHeight) || agentHeight <= 0f) agentHeight = 1.8f;
+        if (!float.IsFinite(maxClimb) || maxClimb < 0f) maxClimb = 0.4f;
+        var size = bounds.Size;
+        int w = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
+        int d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize));
+        var map = new NavMap(bounds.Min, cellSize, w, d, maxClimb) { AgentRadius = agentRadius };
+        var physics = Scene?.ServiceIfAny<PhysicsWorld>();
+        if (physics != null)
+        {
+            physics.SyncTransforms();
+            float top = bounds.Max.Y, depth = MathF.Max(size.Y, 0.01f);
+            float minUp = MathF.Cos(50f * Angles.Deg2Rad);
+            for (int z = 0; z < d; z++)
+                for (int x = 0; x < w; x++)
+                {
+                    float cx = bounds.Min.X + (x + 0.5f) * cellSize, cz = bounds.Min.Z + (z + 0.5f) * cellSize;
+                    if (!physics.StaticSolidRay(new Vector3(cx, top, cz), -Vector3.UnitY, depth, layerMask, out var hit)) continue;
+                    if (hit.Normal.Y < minUp) continue;
+                    float h = hit.Point.Y;
+                    // Room for the agent above the floor; anything lower than a climbable step does not count as a wall.
+                    float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
+                    bool blocked = agentRadius > 0f
+                        ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
+                        : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Vector3.UnitY, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
+                    map.SetCell(x, z, !blocked, h);
+                }
+        }
+        Map = map;
+        return map;
+    }
+
+    internal void AgentLive(NavAgent a, bool live)
+    {
+        if (live)
+        {
+            if (a.index >= 0) return;
+            a.index = _agents.Count;
+            _agents.Add(a);
+        }
+        else
+        {
+            if (a.index < 0) return;
+            int i = a.index;
+            var last = _agents[^1];
+            _agents[i] = last;
+            last.index = i;
+            _agents.RemoveAt(_agents.Count - 1);
+            a.index = -1;
+        }
+    }
+
+    /// <summary>Moves every agent by one fixed step: steering, keeping apart, then onto the map.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        var map = Map;
+        int n = _agents.Count;
+        for (int i = 0; i < n; i++) _agents[i].Plan(dt, map);
+        Separate(n);
+        for (int i = 0; i < n && i < _agents.Count; i++) _agents[i].Apply(dt, map);
+    }
+
+    /// <summary>Agents that would stand inside one another move apart, each by half the overlap.</summary>
+    private void Separate(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = _agents[j];
+                float dx = b.next.X - a.next.X, dz = b.next.Z - a.next.Z;
+                float min = a.Radius + b.Radius;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= min * min || min <= 0f) continue;
+                float dist = MathF.Sqrt(d2);
+                Vector3 dir;
+                if (dist > 1e-5f) dir = new Vector3(dx / dist, 0f, dz / dist);
+                else
+                {
+                    // Exactly on top of each other: part them along a fixed direction chosen from their order.
+                    float ang = (i * 7 + j * 13) % 360 * Angles.Deg2Rad;
+                    dir = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang));
+                }
+                float push = (min - dist) * 0.5f;
+                // An agent walking gives way less than one standing still.
+                float wa = a.moving == b.moving ? 0.5f : a.moving ? 0.25f : 0.75f;
+                a.next -= dir * (push * 2f * wa);
+                b.next += dir * (push * 2f * (1f - wa));
+            }
+        }
+    }
 }
