@@ -152,12 +152,12 @@ public sealed class Animator : Component
         (uint)layer < (uint)_layers.Length && _layers[layer].Current.Name == name;
 
     /// <summary>The current state of a layer and its normalized time.</summary>
-    public AnimatorStateInfo GetState(int layer = 0) =>
-        (uint)layer < (uint)_layers.Length ? new AnimatorStateInfo(_layers[layer].Current, (float)_layers[layer].Time) : default;
+    public StateSnapshot GetState(int layer = 0) =>
+        (uint)layer < (uint)_layers.Length ? new StateSnapshot(_layers[layer].Current, (float)_layers[layer].Time) : default;
 
     /// <summary>The state a layer is blending into, or an empty info when it is not blending.</summary>
-    public AnimatorStateInfo GetNextState(int layer = 0) =>
-        (uint)layer < (uint)_layers.Length && _layers[layer].Next is { } n ? new AnimatorStateInfo(n, (float)_layers[layer].NextTime) : default;
+    public StateSnapshot GetNextState(int layer = 0) =>
+        (uint)layer < (uint)_layers.Length && _layers[layer].Next is { } n ? new StateSnapshot(n, (float)_layers[layer].NextTime) : default;
 
     /// <summary>Whether a layer is blending from one state into another.</summary>
     public bool IsInTransition(int layer = 0) => (uint)layer < (uint)_layers.Length && _layers[layer].Next != null;
@@ -410,7 +410,7 @@ public sealed class Animator : Component
         if ((uint)s.Index >= (uint)_scripts.Length) return;
         var list = _scripts[s.Index];
         if (list.Length == 0) return;
-        var info = new AnimatorStateInfo(s, (float)time);
+        var info = new StateSnapshot(s, (float)time);
         var system = Scene?.ServiceIfAny<AnimationSystem>();
         for (int i = 0; i < list.Length; i++)
         {

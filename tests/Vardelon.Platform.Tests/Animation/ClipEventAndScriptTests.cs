@@ -162,7 +162,7 @@ public class StateScriptTests
 
     private sealed class Throwing : StateScript
     {
-        public override void OnStateUpdate(Animator animator, AnimatorStateInfo state, int layer) => throw new NullReferenceException("no target");
+        public override void OnStateUpdate(Animator animator, StateSnapshot state, int layer) => throw new NullReferenceException("no target");
     }
 }
 
