@@ -419,18 +419,18 @@ public sealed class Animator : Component
             {
                 switch (call)
                 {
-                    case ScriptCall.Enter: sc.OnStateEnter(this, info, layer); break;
-                    case ScriptCall.Update: sc.OnStateUpdate(this, info, layer); break;
-                    default: sc.OnStateExit(this, info, layer); break;
+                    case ScriptCall.Enter: sc.StateEntered(this, info, layer); break;
+                    case ScriptCall.Update: sc.StateUpdated(this, info, layer); break;
+                    default: sc.StateLeft(this, info, layer); break;
                 }
             }
             catch (Exception e)
             {
                 system?.ReportFailure(this, sc.GetType().Name + "." + call switch
                 {
-                    ScriptCall.Enter => nameof(StateScript.OnStateEnter),
-                    ScriptCall.Update => nameof(StateScript.OnStateUpdate),
-                    _ => nameof(StateScript.OnStateExit),
+                    ScriptCall.Enter => nameof(StateScript.StateEntered),
+                    ScriptCall.Update => nameof(StateScript.StateUpdated),
+                    _ => nameof(StateScript.StateLeft),
                 }, e);
             }
         }

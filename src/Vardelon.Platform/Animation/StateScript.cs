@@ -34,13 +34,13 @@ public readonly struct StateSnapshot
 public abstract class StateScript
 {
     /// <summary>The state was entered (also at the start of a blend into it).</summary>
-    public virtual void OnStateEnter(Animator animator, StateSnapshot state, int layer) { }
+    public virtual void StateEntered(Animator animator, StateSnapshot state, int layer) { }
 
     /// <summary>One frame in the state (not the frame it was entered).</summary>
-    public virtual void OnStateUpdate(Animator animator, StateSnapshot state, int layer) { }
+    public virtual void StateUpdated(Animator animator, StateSnapshot state, int layer) { }
 
     /// <summary>The state was left (at the end of a blend out of it).</summary>
-    public virtual void OnStateExit(Animator animator, StateSnapshot state, int layer) { }
+    public virtual void StateLeft(Animator animator, StateSnapshot state, int layer) { }
 
     /// <summary>A fresh copy for one animator; override when a field must not be shared.</summary>
     protected internal virtual StateScript CopyForAnimator() => (StateScript)MemberwiseClone();

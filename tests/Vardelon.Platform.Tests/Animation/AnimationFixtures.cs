@@ -42,15 +42,15 @@ public sealed class JournalScript : StateScript
     public string Label = "";
     public int Updates;
 
-    public override void OnStateEnter(Animator animator, StateSnapshot state, int layer) => Journal.Add($"{Label}:enter:{state.Name}");
+    public override void StateEntered(Animator animator, StateSnapshot state, int layer) => Journal.Add($"{Label}:enter:{state.Name}");
 
-    public override void OnStateUpdate(Animator animator, StateSnapshot state, int layer)
+    public override void StateUpdated(Animator animator, StateSnapshot state, int layer)
     {
         Updates++;
         if (Journal.Count == 0 || Journal[^1] != $"{Label}:update:{state.Name}") Journal.Add($"{Label}:update:{state.Name}");
     }
 
-    public override void OnStateExit(Animator animator, StateSnapshot state, int layer) => Journal.Add($"{Label}:exit:{state.Name}");
+    public override void StateLeft(Animator animator, StateSnapshot state, int layer) => Journal.Add($"{Label}:exit:{state.Name}");
 }
 
 /// <summary>A per-animator timer like the game's, to show each animator owns its script copies.</summary>
@@ -59,13 +59,13 @@ public sealed class TimerScript : StateScript
     private float _timer;
     public string Parameter = "timer";
 
-    public override void OnStateUpdate(Animator animator, StateSnapshot state, int layer)
+    public override void StateUpdated(Animator animator, StateSnapshot state, int layer)
     {
         _timer += animator.Runner.Time.Delta;
         animator.SetFloat(Parameter, _timer);
     }
 
-    public override void OnStateExit(Animator animator, StateSnapshot state, int layer)
+    public override void StateLeft(Animator animator, StateSnapshot state, int layer)
     {
         _timer = 0;
         animator.SetFloat(Parameter, 0);

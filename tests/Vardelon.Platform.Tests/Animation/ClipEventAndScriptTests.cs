@@ -157,12 +157,12 @@ public class StateScriptTests
         var (_, a, _) = Anim.Scene(runner, g.Build());
         runner.RunFor(1f);
         Assert.Equal(2f, a.NormalizedTime, 2);
-        Assert.Single(log.Lines, l => l.Contains("Throwing.OnStateUpdate"));
+        Assert.Single(log.Lines, l => l.Contains("Throwing.StateUpdated"));
     }
 
     private sealed class Throwing : StateScript
     {
-        public override void OnStateUpdate(Animator animator, StateSnapshot state, int layer) => throw new NullReferenceException("no target");
+        public override void StateUpdated(Animator animator, StateSnapshot state, int layer) => throw new NullReferenceException("no target");
     }
 }
 
