@@ -9,6 +9,7 @@ public sealed class InputState
     private readonly bool[] _prevKeys = new bool[(int)Key.Count];
     private bool _prevPointer;
     private bool _prevJump;
+    private bool _jumpTapped;
 
     /// <summary>The on-screen joystick of the scene, if any, read into the movement axes.</summary>
     internal Func<Vector2>? joystick;
@@ -19,6 +20,7 @@ public sealed class InputState
         Array.Copy(_raw.KeysDown, _prevKeys, _prevKeys.Length);
         _prevPointer = _raw.PointerDown;
         _prevJump = JumpHeld;
+        _jumpTapped = false;
         source.Sample(_raw);
     }
 
@@ -71,8 +73,14 @@ public sealed class InputState
     /// <summary>Whether the named button ("Jump") is held.</summary>
     public bool ButtonHeld(string name) => name == "Jump" && JumpHeld;
 
-    /// <summary>Whether the named button ("Jump") went down this frame.</summary>
-    public bool ButtonPressed(string name) => name == "Jump" && JumpHeld && !_prevJump;
+    /// <summary>Whether the named button ("Jump") went down this frame, on a device or from an on-screen button.</summary>
+    public bool ButtonPressed(string name) => name == "Jump" && ((JumpHeld && !_prevJump) || _jumpTapped);
+
+    /// <summary>Presses the named button ("Jump") for this frame, as an on-screen button does.</summary>
+    public void TapButton(string name)
+    {
+        if (name == "Jump") _jumpTapped = true;
+    }
 
     /// <summary>Pointer position in pixels, y up from the bottom edge.</summary>
     public Vector2 PointerPosition => _raw.PointerPosition;

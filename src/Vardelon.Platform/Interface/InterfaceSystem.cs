@@ -7,6 +7,7 @@ public sealed class InterfaceSystem : ISceneService
 {
     private readonly List<Widget> _widgets = new();
     private readonly List<Widget> _ordered = new();
+    private readonly List<Button> _keyed = new();
     private bool _orderDirty = true;
     private Button? _pressed;
     private Joystick? _dragged;
@@ -166,17 +167,23 @@ public sealed class InterfaceSystem : ISceneService
                 if (input.PointerReleased && b.IsLive && b.Interactable && b.Rect.Contains(p)) b.Press();
             }
         }
-        // Keyboard shortcuts of the buttons on screen.
-        int n = _ordered.Count;
-        for (int i = 0; i < n && i < _ordered.Count; i++)
+        // Keyboard shortcuts of the buttons on screen. The buttons are picked before any is pressed, so a press that
+        // shows another button with the same key (a swap pair) does not press that one too.
+        _keyed.Clear();
+        for (int i = 0; i < _ordered.Count; i++)
         {
             if (_ordered[i] is not Button b || !b.IsLive || !b.Interactable) continue;
             if ((b.Hotkey != Key.None && input.Pressed(b.Hotkey)) || (b.Hotkey2 != Key.None && input.Pressed(b.Hotkey2)))
-            {
-                SelectedName = b.Object.Name;
-                b.Press();
-            }
+                _keyed.Add(b);
         }
+        for (int i = 0; i < _keyed.Count; i++)
+        {
+            var b = _keyed[i];
+            if (!b.IsLive || !b.Interactable) continue;
+            SelectedName = b.Object.Name;
+            b.Press();
+        }
+        _keyed.Clear();
     }
 
     /// <summary>Advances alpha fades: game time for some, real time for the rest.</summary>

@@ -1,0 +1,352 @@
+using Vardelon.Game.Minigames;
+using Vardelon.Game.Shell;
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Game.Player;
+
+/// <summary>
+/// The knight's controller on the object tagged "Player": health and magic bar, potions, death and the
+/// game-over menu, steps, hazards; and the weapons: sword, shield, bow and magic.
+/// </summary>
+public class Controlador : Behaviour
+{
+    // Highest health, and what death leaves in the store.
+    private const int MaxHealth = 10;
+
+    // Most magic charges.
+    private const int MaxMana = 3;
+
+    // Progress flags read here.
+    private const int FlagRelicShield = 7;
+    private const int FlagRelicSword = 9;
+    private const int FlagMagicPower = 24;
+    private const int FlagBowWon = 32;
+    private const int FlagBowInHand = 33;
+
+    public Animator anim = null!;
+    public int health = MaxHealth;
+    public int mana;
+    public bool hazdaño;
+    public Slider slider = null!;
+    public Slider slidermana = null!;
+    public SaveManager save = null!;
+    public SavePotions savepot = null!;
+    public int numstage;
+    public AudioSource audio1 = null!;
+    public SceneObject menurestart = null!;
+    public AudioClip? sharp;
+    public AudioClip? potionBrew;
+    public SceneObject[] arms = new SceneObject[6];
+    public SceneObject swordboton = null!;
+    public SceneObject bowbuton = null!;
+    public SceneObject magicbuton = null!;
+    public RigidBody arrpref = null!;
+    public SceneObject arrow = null!;
+    public AudioSource audiobow = null!;
+    public float arrowforce = 40f;
+    public Admob admob = null!;
+    public bool arcTest;
+    public SceneObject shieldforce = null!;
+    public AudioSource audiomagic = null!;
+    public RigidBody magicCollider = null!;
+    public float magicforce = 20f;
+    public Button botonundefend = null!;
+    public bool defending;
+    public bool archarmed;
+
+    public override void OnFirstRun()
+    {
+        Time.TimeScale = 1f;
+        slider = FindWithTag("Slider")!.Get<Slider>()!;
+        var gc = FindWithTag("GameController")!;
+        save = gc.Get<SaveManager>()!;
+        savepot = gc.Get<SavePotions>()!;
+        admob = FindWithTag("Respawn")!.Get<Admob>()!;
+        slidermana = FindWithTag("Mana")!.Get<Slider>()!;
+        bowbuton = FindWithTag("btnbow")!;
+        swordboton = FindWithTag("btnsword")!;
+        magicbuton = FindWithTag("btnmagic")!;
+        if (!Flag(FlagMagicPower)) magicbuton.SetActive(false);
+        bowbuton.SetActive(false);
+        health = save.health;
+        Checarsalud();
+        Changewep();
+        slidermana.Value = savepot.amounts[0];
+    }
+
+    // ---- vitals ----
+
+    /// <summary>Shows health on the bar; at 0 or below starts death, which leaves 10 in the store.</summary>
+    public void Checarsalud()
+    {
+        slider.Value = health;
+        if (health > 0) return;
+        anim.SetBool("Death", true);
+        health = MaxHealth;
+        save.health = MaxHealth;
+        save.Guardar();
+        CallLater(nameof(showMenuGameOver), 2f);
+    }
+
+    /// <summary>Copies the live health into the progress store and saves it.</summary>
+    public void Guardarsalud()
+    {
+        save.health = health;
+        save.Guardar();
+    }
+
+    /// <summary>The end of death: the game-over menu, an advert if one is ready, and the game stands still.</summary>
+    public void showMenuGameOver()
+    {
+        menurestart.SetActive(true);
+        admob.GameOver();
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Loads this scene again.</summary>
+    public void Restart() => Runner.LoadScene(numstage);
+
+    /// <summary>An advert if one is ready, then back to the town.</summary>
+    public void ToTown()
+    {
+        admob.GameOver();
+        Runner.LoadScene("NewWorld");
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.Object.Tag;
+        if (tag == "Proyectil") Hurt(1);
+        if (tag == "axe") Hurt(1);
+        if (tag == "Finish")
+        {
+            health = 0;
+            Checarsalud();
+        }
+        if (tag == "Fire") Hurt(2);
+    }
+
+    private void Hurt(int amount)
+    {
+        health -= amount;
+        save.health = health;
+        Checarsalud();
+        save.Guardar();
+    }
+
+    // ---- potions ----
+
+    /// <summary>A healing potion from the progress store: 3 health, up to 10.</summary>
+    public void Usepotion()
+    {
+        if (health > MaxHealth - 1 || save.potions < 1) return;
+        save.potions -= 1;
+        health = Math.Clamp(health + 3, 0, MaxHealth);
+        save.health = health;
+        slider.Value = health;
+        save.Guardar();
+        audio1.PlayOneShot(potionBrew);
+    }
+
+    /// <summary>A red potion from the inventory: health back to 10.</summary>
+    public void UseRedpotion()
+    {
+        if (health > MaxHealth - 1 || savepot.pocionroja < 1) return;
+        savepot.pocionroja -= 1;
+        health = Math.Clamp(health + 10, 0, MaxHealth);
+        save.health = health;
+        slider.Value = health;
+        save.Guardar();
+        savepot.Guardar();
+        audio1.PlayOneShot(potionBrew);
+    }
+
+    /// <summary>A blue potion from the inventory: the magic charges back to 3.</summary>
+    public void UseBluepotion()
+    {
+        if (savepot.amounts[0] > MaxMana - 1 || savepot.pocionazul < 1) return;
+        savepot.pocionazul -= 1;
+        mana = MaxMana;
+        slidermana.Value = MaxMana;
+        savepot.amounts[0] = MaxMana;
+        savepot.Guardar();
+        audio1.PlayOneShot(potionBrew);
+    }
+
+    /// <summary>A step sound (bound to the walk clips).</summary>
+    public void Pisadas() => audio1.Play();
+
+    /// <summary>A step sound (bound to the run clips).</summary>
+    public void Pisadas2() => audio1.Play();
+
+    // ---- weapons ----
+
+    /// <summary>Shows the models and attack buttons the progress flags call for.</summary>
+    public void Changewep()
+    {
+        arms[0].SetActive(true);
+        arms[2].SetActive(true);
+        if (Flag(FlagRelicShield))
+        {
+            arms[0].SetActive(false);
+            arms[1].SetActive(true);
+        }
+        if (Flag(FlagRelicSword))
+        {
+            arms[2].SetActive(false);
+            arms[3].SetActive(true);
+        }
+        if (Flag(FlagBowInHand))
+        {
+            archarmed = true;
+            for (int i = 0; i < 4; i++) arms[i].SetActive(false);
+            arms[4].SetActive(true);
+            arms[5].SetActive(true);
+            anim.SetBool("Bow", true);
+            bowbuton.SetActive(true);
+            swordboton.SetActive(false);
+        }
+        else
+        {
+            archarmed = false;
+            arms[4].SetActive(false);
+            arms[5].SetActive(false);
+            bowbuton.SetActive(false);
+            swordboton.SetActive(true);
+        }
+    }
+
+    /// <summary>Takes the sword in hand and remembers it.</summary>
+    public void ActiveSword()
+    {
+        archarmed = false;
+        SetFlag(FlagBowInHand, false);
+        anim.SetBool("Bow", false);
+        save.Guardar();
+        Changewep();
+    }
+
+    /// <summary>Takes the bow in hand once it has been won, and lowers the shield.</summary>
+    public void ActiveBow()
+    {
+        if (!Flag(FlagBowWon)) return;
+        archarmed = true;
+        SetFlag(FlagBowInHand, true);
+        save.Guardar();
+        Changewep();
+        UnDefend();
+    }
+
+    /// <summary>Puts the bow in hand for the archery trial without touching the flags.</summary>
+    public void Archerytest()
+    {
+        for (int i = 0; i < 4; i++) arms[i].SetActive(false);
+        arms[4].SetActive(true);
+        arms[5].SetActive(true);
+        anim.SetBool("Bow", true);
+        arcTest = true;
+    }
+
+    /// <summary>A sword swing.</summary>
+    public void atack()
+    {
+        audio1.PlayOneShot(sharp);
+        anim.SetTrigger("Atack");
+    }
+
+    /// <summary>The stroke starts to do damage (clip event).</summary>
+    public void Checar() => hazdaño = true;
+
+    /// <summary>The stroke stops doing damage (clip event).</summary>
+    public void Checar2() => hazdaño = false;
+
+    /// <summary>The swing is over (clip event).</summary>
+    public void relax() => anim.SetBool("Atack", false);
+
+    /// <summary>Raises the shield; with the bow in hand there is no blocking volume.</summary>
+    public void Defend()
+    {
+        anim.SetBool("Defend", true);
+        if (!archarmed) shieldforce.SetActive(true);
+        defending = true;
+    }
+
+    /// <summary>Lowers the shield.</summary>
+    public void UnDefend()
+    {
+        anim.SetBool("Defend", false);
+        shieldforce.SetActive(false);
+        defending = false;
+    }
+
+    /// <summary>A blow struck the raised shield: it goes down as if the unshield button were pressed, at no cost in health.</summary>
+    public void Hit()
+    {
+        defending = false;
+        botonundefend.Press();
+    }
+
+    /// <summary>A bow shot: uses an arrow when there is one; during the archery trial every shot is counted.</summary>
+    public void Bowatack()
+    {
+        if (savepot.amounts[1] >= 1)
+        {
+            savepot.amounts[1] -= 1;
+            anim.SetTrigger("BowAtack");
+            savepot.Guardar();
+        }
+        if (!arcTest) return;
+        anim.SetTrigger("BowAtack");
+        var trial = Find("archerytarget")!.Get<ArcherySystem>()!;
+        trial.tiros += 1;
+        trial.Checkpoint();
+    }
+
+    /// <summary>Shows the arrow nocked on the bow (clip event).</summary>
+    public void Arrowactive() => arrow.SetActive(true);
+
+    /// <summary>Lets the nocked arrow fly along the knight's forward direction (clip event).</summary>
+    public void Arrowrelease()
+    {
+        audiobow.Play();
+        var t = arrow.Transform;
+        var flying = Copy(arrpref, t.Position, t.Rotation);
+        arrow.SetActive(false);
+        flying.Velocity = Transform.TransformDirection(System.Numerics.Vector3.UnitZ) * arrowforce;
+    }
+
+    /// <summary>Casts a magic projectile when a charge is left and the bow is not in hand.</summary>
+    public void Magicpower()
+    {
+        if (Flag(FlagBowInHand) || savepot.amounts[0] < 1) return;
+        audiomagic.Play();
+        anim.SetTrigger("Magic");
+        var bolt = Copy(magicCollider, Transform.Position, Transform.Rotation);
+        bolt.Velocity = Transform.TransformDirection(System.Numerics.Vector3.UnitZ) * magicforce;
+        savepot.amounts[0] -= 1;
+        savepot.Guardar();
+        mana -= 1;
+        slidermana.Value = savepot.amounts[0];
+    }
+
+    // ---- flags ----
+
+    // A stored flag array shorter than the table reads as clear beyond its end.
+    private bool Flag(int i)
+    {
+        var f = save.meabrio;
+        return f != null && i < f.Length && f[i];
+    }
+
+    private void SetFlag(int i, bool value)
+    {
+        if (save.meabrio == null || save.meabrio.Length <= i)
+        {
+            var grown = new bool[Math.Max(SaveManager.FlagCount, i + 1)];
+            save.meabrio?.CopyTo(grown, 0);
+            save.meabrio = grown;
+        }
+        save.meabrio[i] = value;
+    }
+}

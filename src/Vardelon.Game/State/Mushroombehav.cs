@@ -1,0 +1,43 @@
+using Vardelon.Game.Player;
+using Vardelon.Platform;
+
+namespace Vardelon.Game.State;
+
+/// <summary>A red or blue mushroom that the sword cuts into the inventory; it grows back after two whole days.</summary>
+public class Mushroombehav : Behaviour
+{
+    private SavePotions savepot = null!;
+    public AudioSource audio1 = null!;
+#pragma warning disable CS0169, CS0649 // the scene's cutting sound lives on "AudioMush"; this slot stays empty
+    private AudioClip? sound;
+#pragma warning restore CS0169, CS0649
+    public Controlador cont = null!;
+    public bool soyrojo;
+    public int soynum;
+    public MushroomSystem system = null!;
+
+    public override void OnFirstRun()
+    {
+        audio1 = FindWithTag("AudioMush")!.Get<AudioSource>()!;
+        var gc = FindWithTag("GameController")!;
+        savepot = gc.Get<SavePotions>()!;
+        system = gc.Get<MushroomSystem>()!;
+        cont = FindWithTag("Player")!.Get<Controlador>()!;
+        Object.SetActive(!IsCut(system, soynum));
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag != "Sword" || !cont.hazdaño) return;
+        audio1.Play();
+        if (soyrojo) savepot.hongorojo += 1;
+        else savepot.hongoazul += 1;
+        savepot.Guardar();
+        Object.SetActive(false);
+        system.Savemush(soynum);
+    }
+
+    // A number outside the table was never cut.
+    private static bool IsCut(MushroomSystem system, int num) =>
+        (uint)num < (uint)system.musrooms.Length && system.musrooms[num] != 0;
+}
