@@ -37,7 +37,7 @@ public class AnimationBenchmarks
     {
         private float _t;
 
-        public override void OnStateUpdate(Animator animator, StateSnapshot state, int layer)
+        public override void StateUpdated(Animator animator, StateSnapshot state, int layer)
         {
             _t += 0.016f;
             animator.SetFloat("timer", _t);
