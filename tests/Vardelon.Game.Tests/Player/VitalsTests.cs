@@ -69,8 +69,9 @@ public class VitalsTests : IDisposable
     public void Walking_into_a_hazard_volume_hurts_or_kills(string tag, int before, int after, bool dies)
     {
         _f.Stored((s, _) => s.health = before);
+        // Small enough that only the body enters, not the blade held ahead of it.
         _f.Extra = (s, _) => s.Create("Hazard").At(5, 1, 0).Tagged(tag)
-            .With<BoxCollider>(b => { b.Size = new Vector3(1, 2, 1); b.IsTrigger = true; });
+            .With<BoxCollider>(b => { b.Size = new Vector3(0.6f, 2, 0.6f); b.IsTrigger = true; });
         var k = _f.Load();
 
         k.Rigid.MovePosition(new Vector3(5, 0, 0));
@@ -182,7 +183,7 @@ public class VitalsTests : IDisposable
     {
         _f.Stored((s, _) => s.health = 2);
         _f.Extra = (s, _) => s.Create("Lava").At(3, 1, 0).Tagged("Finish")
-            .With<BoxCollider>(b => { b.Size = new Vector3(1, 2, 1); b.IsTrigger = true; });
+            .With<BoxCollider>(b => { b.Size = new Vector3(0.6f, 2, 0.6f); b.IsTrigger = true; });
         var k = _f.Load();
         _f.Extra = null;
         k.Rigid.MovePosition(new Vector3(3, 0, 0));
