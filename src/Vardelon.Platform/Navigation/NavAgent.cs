@@ -217,10 +217,12 @@ public sealed class NavAgent : Component
                 }
             }
         }
-        var dv = desired - _velocity;
+        // The agent turns onto its path at once; only its speed is bound by the acceleration, so it never swings wide.
+        float want = desired.Length(), have = _velocity.Length();
         float maxDv = _acceleration * dt;
-        float dvl = dv.Length();
-        _velocity = dvl <= maxDv || dvl < 1e-9f ? desired : _velocity + dv * (maxDv / dvl);
+        float speedNow = want > have ? MathF.Min(want, have + maxDv) : MathF.Max(want, have - maxDv);
+        if (want > 1e-9f) _velocity = desired * (speedNow / want);
+        else if (have > 1e-9f) _velocity *= speedNow / have;
         if (desired == Vector3.Zero && (_status == PathStatus.None || IsStopped || _remaining <= _stoppingDistance + 1e-4f)) _velocity = Vector3.Zero;
         var move = _velocity * dt;
         if (_status != PathStatus.None && _corner == _corners.Count - 1 && _corners.Count > 0)

@@ -40,7 +40,8 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
 
     /// <summary>
     /// Bakes the walkable map over the bounds from the scene's static solid colliders: a cell is walkable where a
-    /// probe from the top of the bounds finds a floor, and no wall stands within the agent radius above it.
+    /// probe down from the top of the bounds finds a floor, and no wall stands within the agent radius above it.
+    /// The bounds' height range is where floors may be: keep its top below the tops of walls and ceilings.
     /// </summary>
     public NavMap Bake(Bounds bounds, float agentRadius = 0.4f, float cellSize = 0.4f, float agentHeight = 1.8f,
         float maxClimb = 0.4f, int layerMask = Layers.AllButIgnored)

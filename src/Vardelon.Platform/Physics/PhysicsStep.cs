@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
     private int _endDepth;
     private readonly List<Collider> _candidates = new();
     private readonly List<Collider> _actors = new();
+    private readonly List<RigidBody> _touched = new();
 
     private Collider? _argCollider;
     private Contact? _argContact;
@@ -76,11 +77,16 @@ public sealed partial class PhysicsWorld
             b.hasLast = true;
             b.moved = false;
         }
+        _touched.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (!b.IsKinematic) Integrate(b, dt);
         }
+        // Bodies that pushed each other may now sit in what holds them up: settle them a few rounds.
+        for (int round = 0; round < 4 && _touched.Count > 0; round++)
+            for (int i = 0; i < _touched.Count; i++) Settle(_touched[i]);
+        for (int i = 0; i < _touched.Count; i++) _touched[i].touching = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -127,13 +133,16 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < cols.Count; i++) thickness = MathF.Min(thickness, cols[i].shape.Thickness);
         var pad = new Vector3(0.01f);
         Gather(Vector3.Min(min, min + travel) - pad, Vector3.Max(max, max + travel) + pad, _candidates);
+        float thinnest = float.MaxValue;
         for (int i = _candidates.Count - 1; i >= 0; i--)
         {
             var k = _candidates[i];
             if (k.body == b) _candidates.RemoveAt(i);
+            else if (!k.IsTrigger) thinnest = MathF.Min(thinnest, k.shape.Thickness);
         }
-        // Fast, thin bodies move in pieces short enough that a 0.1 wall cannot slip between two of them.
-        float maxPiece = 0.5f * thickness + 0.05f;
+        if (thinnest == float.MaxValue) thinnest = thickness;
+        // Fast bodies move in pieces of at most half the thinnest body and obstacle together, so nothing slips between two pieces.
+        float maxPiece = MathF.Max(0.005f, 0.5f * (thickness + thinnest));
         int pieces = (int)MathF.Ceiling(travel.Length() / maxPiece);
         pieces = Math.Clamp(pieces, 1, 64);
         float h = dt / pieces;
@@ -144,6 +153,24 @@ public sealed partial class PhysicsWorld
             Resolve(b, record: true);
             Resolve(b, record: false);
         }
+    }
+
+    private void Settle(RigidBody b)
+    {
+        var cols = b.colliders;
+        if (cols.Count == 0) return;
+        var min = cols[0].shape.min;
+        var max = cols[0].shape.max;
+        for (int i = 1; i < cols.Count; i++)
+        {
+            min = Vector3.Min(min, cols[i].shape.min);
+            max = Vector3.Max(max, cols[i].shape.max);
+        }
+        var pad = new Vector3(0.01f);
+        Gather(min - pad, max + pad, _candidates);
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+            if (_candidates[i].body == b) _candidates.RemoveAt(i);
+        Resolve(b, record: false);
     }
 
     private static void Translate(RigidBody b, Vector3 d)
@@ -184,6 +211,11 @@ public sealed partial class PhysicsWorld
                 float wa = 1f / b.Mass, wb = otherDynamic ? 1f / other!.Mass : 0f;
                 float share = wa / (wa + wb);
                 float push = depth - Slop;
+                if (otherDynamic)
+                {
+                    if (!b.touching) { b.touching = true; _touched.Add(b); }
+                    if (!other!.touching) { other.touching = true; _touched.Add(other); }
+                }
                 if (push > 0f)
                 {
                     Translate(b, n * (push * share));

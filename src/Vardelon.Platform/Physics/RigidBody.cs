@@ -35,6 +35,7 @@ public sealed class RigidBody : Component
     internal bool hasLast;
     internal Vector3 measuredVelocity;
     internal bool moved;
+    internal bool touching;
 
     /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity { get; set; } = true;
