@@ -157,8 +157,9 @@ public class ThirdPersonCharacter : Behaviour
 
     private void HandleAirborneMovement()
     {
+        // Gravity is an acceleration: the knight falls at the multiple of it whatever his mass.
         var g = m_Physics.Gravity;
-        m_Rigidbody.AddForce(g * m_GravityMultiplier - g);
+        m_Rigidbody.AddForce(g * m_GravityMultiplier - g, ForceMode.Acceleration);
         // A short ray while rising, so he does not snap back to the ground he just left. A body resting
         // on something reports a vertical speed of exactly 0: that is not rising, and with the short ray
         // a knight placed on the floor (or landing on a ledge at the top of a jump) would never find it.

@@ -5,10 +5,13 @@ namespace Vardelon.Game.Tests.Player;
 
 public class LocomotionJumpCrouchTests
 {
-    [Fact]
-    public void A_jump_leaves_the_ground_and_lands_back()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(70f)]
+    public void A_jump_leaves_the_ground_and_lands_back(float mass)
     {
         var rig = new LocomotionRig().Load();
+        rig.Body.Mass = mass;
         rig.Tap(Key.Space);
         Assert.True(rig.Control.JumpPending, "the press waits for the next fixed step");
 
