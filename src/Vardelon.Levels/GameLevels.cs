@@ -12,13 +12,13 @@ public static class GameLevels
         MenuLevel.Register(c);
         TestYard.Register(c);
         AnimationYard.Register(c);
-        // Until the town is built, the test yard stands in for it.
-        c.Register("NewWorld", 1, TestYard.Build, "the test yard, standing in for the town");
+        TownLevel.Register(c);
         return c;
     }
 
     /// <summary>Registers the templates that logic loads by name.</summary>
     public static void RegisterResources(Runner runner)
     {
+        Templates.Register(runner);
     }
 }

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Vardelon.Game.Player;
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Levels;
+
+/// <summary>
+/// The interface of a gameplay scene, laid out as on a phone on the 1280 x 720 canvas: the health and magic bars and
+/// the counters along the top, the joystick bottom left, the action, shield and potion buttons bottom right, and the
+/// game-over menu over it all.
+/// </summary>
+public sealed class Hud
+{
+    private static readonly Vector2 TopLeft = new(0, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Middle = new(0.5f, 0.5f);
+    private static readonly Rgba ActionColor = Rgba.Bytes(70, 78, 120, 215);
+    private static readonly Rgba SwordColor = Rgba.Bytes(150, 60, 50, 225);
+    private static readonly Rgba ShieldColor = Rgba.Bytes(60, 96, 150, 220);
+    private static readonly Rgba MagicColor = Rgba.Bytes(96, 70, 170, 220);
+    private static readonly Rgba PotionColor = Rgba.Bytes(120, 64, 96, 215);
+
+    private Hud() { }
+
+    public SceneObject Canvas { get; private set; } = null!;
+    public Slider Health { get; private set; } = null!;
+    public Slider Magic { get; private set; } = null!;
+
+    public TextLabel Gold { get; private set; } = null!;
+    public TextLabel Potions { get; private set; } = null!;
+    public TextLabel FirstKey { get; private set; } = null!;
+    public TextLabel RuneKey { get; private set; } = null!;
+    public TextLabel ShieldRelic { get; private set; } = null!;
+    public TextLabel SwordRelic { get; private set; } = null!;
+    public TextLabel Chalice { get; private set; } = null!;
+    public TextLabel Mask { get; private set; } = null!;
+    public TextLabel BowWon { get; private set; } = null!;
+    public TextLabel RedMushrooms { get; private set; } = null!;
+    public TextLabel BlueMushrooms { get; private set; } = null!;
+    public TextLabel RedPotions { get; private set; } = null!;
+    public TextLabel BluePotions { get; private set; } = null!;
+    public TextLabel Arrows { get; private set; } = null!;
+
+    public Button Sword { get; private set; } = null!;
+    public Button BowShot { get; private set; } = null!;
+    public Button MagicCast { get; private set; } = null!;
+    public Button TakeBow { get; private set; } = null!;
+    public Button TakeSword { get; private set; } = null!;
+    public Button Shield { get; private set; } = null!;
+    public Button Unshield { get; private set; } = null!;
+    public Button Potion { get; private set; } = null!;
+    public Button RedPotion { get; private set; } = null!;
+    public Button BluePotion { get; private set; } = null!;
+    public Button Jump { get; private set; } = null!;
+    public Joystick Stick { get; private set; } = null!;
+
+    /// <summary>The game-over menu (the controller's <c>menurestart</c>), inactive until death.</summary>
+    public SceneObject GameOver { get; private set; } = null!;
+    public Button Restart { get; private set; } = null!;
+    public Button ToTown { get; private set; } = null!;
+    public TextLabel GameOverTitle { get; private set; } = null!;
+
+    /// <summary>Builds the widgets; <see cref="Bind"/> then ties the buttons to the knight.</summary>
+    public static Hud Build(Scene s)
+    {
+        var h = new Hud();
+        var canvas = s.Create("Canvas").With<Panel>(p => { p.Stretch = true; p.Color = Rgba.Clear; p.BlocksPointer = false; });
+        h.Canvas = canvas;
+
+        // Health and magic, top left.
+        h.Health = Bar(s, canvas, "HealthBar", "Slider", new Vector2(20, -18), new Vector2(250, 24), 10, Rgba.Bytes(214, 48, 44));
+        h.Health.Value = 10;
+        h.Magic = Bar(s, canvas, "MagicBar", "Mana", new Vector2(20, -50), new Vector2(190, 16), 3, Rgba.Bytes(60, 110, 235));
+
+        // The progress store's counters on the first row, the inventory's on the second.
+        float x = 300, step = 96;
+        h.Gold = Counter(s, canvas, "Gold", "G", Palette.Gold, x, -14); x += step;
+        h.Potions = Counter(s, canvas, "Potions", "P", Rgba.Bytes(226, 96, 130), x, -14); x += step;
+        h.FirstKey = Counter(s, canvas, "Key", "K", Rgba.Bytes(196, 150, 70), x, -14); x += step;
+        h.RuneKey = Counter(s, canvas, "RuneKey", "RK", Rgba.Bytes(150, 110, 210), x, -14); x += step;
+        h.ShieldRelic = Counter(s, canvas, "ShieldRelic", "Sh", Rgba.Bytes(80, 120, 200), x, -14); x += step;
+        h.SwordRelic = Counter(s, canvas, "SwordRelic", "Sw", Rgba.Bytes(196, 204, 220), x, -14); x += step;
+        h.Chalice = Counter(s, canvas, "Chalice", "Ch", Rgba.Bytes(230, 180, 60), x, -14); x += step;
+        h.Mask = Counter(s, canvas, "Mask", "Mk", Rgba.Bytes(230, 226, 210), x, -14); x += step;
+        h.BowWon = Counter(s, canvas, "BowWon", "Bw", Rgba.Bytes(150, 100, 56), x, -14);
+        x = 300;
+        h.RedMushrooms = Counter(s, canvas, "RedMushrooms", "M", Rgba.Bytes(210, 50, 44), x, -54); x += step;
+        h.BlueMushrooms = Counter(s, canvas, "BlueMushrooms", "M", Rgba.Bytes(60, 100, 220), x, -54); x += step;
+        h.RedPotions = Counter(s, canvas, "RedPotions", "P", Rgba.Bytes(190, 30, 50), x, -54); x += step;
+        h.BluePotions = Counter(s, canvas, "BluePotions", "P", Rgba.Bytes(40, 80, 200), x, -54); x += step;
+        h.Arrows = Counter(s, canvas, "Arrows", "Ar", Rgba.Bytes(176, 140, 96), x, -54);
+
+        // The joystick, bottom left.
+        s.Create("Joystick").Under(canvas).With<Joystick>(out var stick, j => j.Place(BottomLeft, new Vector2(40, 40), new Vector2(220, 220)));
+        h.Stick = stick;
+
+        // The attack buttons share one place: only the one for the weapon in hand is shown. Each carries the
+        // button that takes the other weapon, so the pair swaps with them.
+        h.Sword = Action(s, canvas, "SwordButton", "Sword", Key.J, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, "btnsword");
+        h.BowShot = Action(s, canvas, "BowButton", "Shoot", Key.B, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, "btnbow");
+        h.TakeBow = Action(s, h.Sword.Object, "TakeBowButton", "Bow", Key.Q, TopLeft, new Vector2(-18, 18), new Vector2(100, 58), ActionColor, pivot: BottomRight);
+        h.TakeSword = Action(s, h.BowShot.Object, "TakeSwordButton", "Sword", Key.Q, TopLeft, new Vector2(-18, 18), new Vector2(100, 58), ActionColor, pivot: BottomRight);
+        h.MagicCast = Action(s, canvas, "MagicButton", "Magic", Key.M, BottomRight, new Vector2(-36, 190), new Vector2(100, 100), MagicColor, "btnmagic");
+
+        // The shield and its lowering share one place too and swap with each other.
+        h.Shield = Action(s, canvas, "ShieldButton", "Shield", Key.K, BottomRight, new Vector2(-190, 36), new Vector2(104, 104), ShieldColor);
+        h.Unshield = Action(s, canvas, "UnshieldButton", "Lower", Key.L, BottomRight, new Vector2(-190, 36), new Vector2(104, 104), ShieldColor);
+        h.Unshield.Object.SetActive(false);
+        h.Jump = Action(s, canvas, "JumpButton", "Jump", Key.Space, BottomRight, new Vector2(-316, 36), new Vector2(104, 104), ActionColor);
+
+        h.Potion = Action(s, canvas, "PotionButton", "Potion", Key.D1, BottomRight, new Vector2(-36, 312), new Vector2(92, 60), PotionColor);
+        h.RedPotion = Action(s, canvas, "RedPotionButton", "Red", Key.D2, BottomRight, new Vector2(-138, 312), new Vector2(92, 60), Rgba.Bytes(160, 40, 56, 215));
+        h.BluePotion = Action(s, canvas, "BluePotionButton", "Blue", Key.D3, BottomRight, new Vector2(-240, 312), new Vector2(92, 60), Rgba.Bytes(44, 70, 170, 215));
+
+        // The game-over menu lies over everything and takes the pointer.
+        var menu = s.Create("GameOverMenu").Under(canvas).With<Panel>(p =>
+        {
+            p.Color = Rgba.Bytes(20, 16, 24, 230);
+            p.Place(Middle, Vector2.Zero, new Vector2(560, 300), Middle);
+        });
+        h.GameOver = menu;
+        s.Create("GameOverTitle").Under(menu).With<TextLabel>(out var title, l =>
+        {
+            l.Text = "Game over";
+            l.FontSize = 46;
+            l.Color = Rgba.Bytes(236, 90, 80);
+            l.Place(new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(500, 70), new Vector2(0.5f, 1f));
+        });
+        h.GameOverTitle = title;
+        h.Restart = Action(s, menu, "RestartButton", "Restart", Key.R, new Vector2(0.5f, 0f), new Vector2(-130, 40), new Vector2(220, 80), ActionColor, pivot: new Vector2(0.5f, 0f));
+        h.ToTown = Action(s, menu, "ToTownButton", "Town", Key.T, new Vector2(0.5f, 0f), new Vector2(130, 40), new Vector2(220, 80), ActionColor, pivot: new Vector2(0.5f, 0f));
+        menu.SetActive(false);
+        return h;
+    }
+
+    /// <summary>Ties the buttons to the knight's controller and controls, and hands the controller its menu and unshield button.</summary>
+    public void Bind(Controlador c, Runner? runner = null)
+    {
+        c.menurestart = GameOver;
+        c.botonundefend = Unshield;
+        Sword.OnClick(c, nameof(Controlador.atack));
+        BowShot.OnClick(c, nameof(Controlador.Bowatack));
+        MagicCast.OnClick(c, nameof(Controlador.Magicpower));
+        TakeSword.OnClick(c, nameof(Controlador.ActiveSword));
+        TakeBow.OnClick(c, nameof(Controlador.ActiveBow));
+        // Taking the bow lowers the shield in code; the shield buttons follow when it is down.
+        var shieldObj = Shield.Object;
+        var unshieldObj = Unshield.Object;
+        TakeBow.OnClick(() =>
+        {
+            if (c.defending) return;
+            unshieldObj.SetActive(false);
+            shieldObj.SetActive(true);
+        });
+        Shield.OnClick(c, nameof(Controlador.Defend)).OnClick(shieldObj, false).OnClick(unshieldObj, true);
+        Unshield.OnClick(c, nameof(Controlador.UnDefend)).OnClick(unshieldObj, false).OnClick(shieldObj, true);
+        Potion.OnClick(c, nameof(Controlador.Usepotion));
+        RedPotion.OnClick(c, nameof(Controlador.UseRedpotion));
+        BluePotion.OnClick(c, nameof(Controlador.UseBluepotion));
+        // The jump button presses the "Jump" button of the input, which the user control reads every frame.
+        Jump.OnClick(() => c.Scene?.Runner.Input.TapButton("Jump"));
+        Restart.OnClick(c, nameof(Controlador.Restart));
+        ToTown.OnClick(c, nameof(Controlador.ToTown));
+        _ = runner;
+    }
+
+    /// <summary>Fills the progress store's nine labels.</summary>
+    public void Wire(SaveManager m)
+    {
+        m.monedasnum = Gold;
+        m.potionnum = Potions;
+        m.keynum = FirstKey;
+        m.keynum2 = RuneKey;
+        m.shield = ShieldRelic;
+        m.sword = SwordRelic;
+        m.caliz = Chalice;
+        m.mask = Mask;
+        m.bow = BowWon;
+    }
+
+    /// <summary>Fills the inventory store's five labels.</summary>
+    public void Wire(SavePotions p)
+    {
+        p.hongorojotxt = RedMushrooms;
+        p.hongoazultxt = BlueMushrooms;
+        p.pocionrojatxt = RedPotions;
+        p.pocionazultxt = BluePotions;
+        p.arrowstext = Arrows;
+    }
+
+    /// <summary>Every button with its English and Spanish caption, for the caption behaviour.</summary>
+    internal (Button button, string english, string spanish)[] Captions() =>
+    [
+        (Sword, "Sword", "Espada"), (BowShot, "Shoot", "Disparar"), (TakeBow, "Bow", "Arco"), (TakeSword, "Sword", "Espada"),
+        (MagicCast, "Magic", "Magia"), (Shield, "Shield", "Escudo"), (Unshield, "Lower", "Bajar"), (Jump, "Jump", "Saltar"),
+        (Potion, "Potion", "Poción"), (RedPotion, "Red", "Roja"), (BluePotion, "Blue", "Azul"),
+        (Restart, "Restart", "Reintentar"), (ToTown, "Town", "Al pueblo"),
+    ];
+
+    private static Slider Bar(Scene s, SceneObject canvas, string name, string tag, Vector2 at, Vector2 size, float max, Rgba fill)
+    {
+        s.Create(name).Under(canvas).Tagged(tag).With<Slider>(out var bar, b =>
+        {
+            b.MinValue = 0;
+            b.MaxValue = max;
+            b.FillColor = fill;
+            b.BackColor = Rgba.Bytes(30, 24, 28, 200);
+            b.Place(TopLeft, at, size);
+        });
+        return bar;
+    }
+
+    private static TextLabel Counter(Scene s, SceneObject canvas, string name, string mark, Rgba color, float x, float y)
+    {
+        var icon = s.Create(name + "Icon").Under(canvas).With<ImageWidget>(i =>
+        {
+            i.Color = color;
+            i.BlocksPointer = false;
+            i.Place(TopLeft, new Vector2(x, y), new Vector2(30, 30));
+        });
+        s.Create(name + "Mark").Under(icon).With<TextLabel>(l =>
+        {
+            l.Text = mark;
+            l.FontSize = 15;
+            l.Color = Rgba.Bytes(24, 20, 28);
+            l.Wrap = false;
+            l.Stretch = true;
+        });
+        s.Create(name + "Count").Under(canvas).With<TextLabel>(out var label, l =>
+        {
+            l.Text = "x0";
+            l.FontSize = 21;
+            l.Align = TextAlign.Left;
+            l.Wrap = false;
+            l.Place(TopLeft, new Vector2(x + 36, y), new Vector2(56, 30));
+        });
+        return label;
+    }
+
+    private static Button Action(Scene s, SceneObject parent, string name, string caption, Key key, Vector2 anchor, Vector2 at, Vector2 size, Rgba color, string? tag = null, Vector2? pivot = null)
+    {
+        var o = s.Create(name).Under(parent);
+        if (tag != null) o.Tagged(tag);
+        o.With<Button>(out var b, b =>
+        {
+            b.Caption = caption;
+            b.FontSize = size.Y >= 100 ? 24 : 20;
+            b.Color = color;
+            b.Hotkey = key;
+            b.Place(anchor, at, size, pivot);
+        });
+        return b;
+    }
+}
+
+/// <summary>Writes the interface's button captions in the language the progress store holds (flag 19: Spanish).</summary>
+public sealed class HudCaptions : Behaviour
+{
+    private (Button button, string english, string spanish)[] _captions = [];
+
+    /// <summary>The game-over title.</summary>
+    public TextLabel? title;
+
+    internal void Use(Hud hud)
+    {
+        _captions = hud.Captions();
+        title = hud.GameOverTitle;
+    }
+
+    public override void OnFirstRun()
+    {
+        var save = FindWithTag("GameController")?.Get<SaveManager>();
+        var flags = save?.meabrio;
+        bool spanish = flags != null && flags.Length > 19 && flags[19];
+        foreach (var (button, english, es) in _captions) button.Caption = spanish ? es : english;
+        if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
+    }
+}
