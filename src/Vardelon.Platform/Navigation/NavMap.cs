@@ -21,19 +21,25 @@ public sealed class NavMap
 {
     private const float Sqrt2 = 1.41421356f;
 
+    // Neighbour directions: four straight ones first, then the diagonals.
+    private static readonly int[] Dx = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] Dz = { 0, 0, 1, -1, 1, 1, -1, -1 };
+
     private readonly bool[] _walk;
     private readonly float[] _height;
     private readonly int[] _region;
-    private bool _regionsDirty = true;
+    private readonly byte[] _links;
+    private readonly int[] _offset = new int[8];
+    private readonly float[] _cost = new float[8];
+    private bool _topologyDirty = true;
 
     // Path finding buffers, made once per map.
     private readonly float[] _g;
-    private readonly float[] _f;
     private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
+    private readonly int[] _state;
     private readonly int[] _heapPos;
     private readonly int[] _heap;
+    private readonly float[] _heapKey;
     private int _heapCount;
     private int _generation;
     private readonly List<int> _cells = new();
@@ -53,13 +59,18 @@ public sealed class NavMap
         _walk = new bool[n];
         _height = new float[n];
         _region = new int[n];
+        _links = new byte[n];
         _g = new float[n];
-        _f = new float[n];
         _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _state = new int[n];
         _heapPos = new int[n];
         _heap = new int[n];
+        _heapKey = new float[n];
+        for (int d = 0; d < 8; d++)
+        {
+            _offset[d] = Dx[d] + Dz[d] * width;
+            _cost[d] = d < 4 ? cellSize : cellSize * Sqrt2;
+        }
     }
 
     /// <summary>The lowest corner of the map (y is the floor of the baked bounds).</summary>
@@ -107,7 +118,7 @@ public sealed class NavMap
         int i = x + z * Width;
         _walk[i] = walkable && float.IsFinite(height);
         _height[i] = float.IsFinite(height) ? height : 0f;
-        _regionsDirty = true;
+        _topologyDirty = true;
     }
 
     /// <summary>The cell under a world point; false when it is off the map.</summary>
@@ -159,10 +170,27 @@ public sealed class NavMap
         return _region[x + z * Width];
     }
 
+    /// <summary>Which neighbours each cell can step to, and the connected areas, worked out again after changes.</summary>
     private void EnsureRegions()
     {
-        if (!_regionsDirty) return;
-        _regionsDirty = false;
+        if (!_topologyDirty) return;
+        _topologyDirty = false;
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int c = x + z * Width;
+                int links = 0;
+                if (_walk[c])
+                    for (int d = 0; d < 8; d++)
+                    {
+                        int nx = x + Dx[d], nz = z + Dz[d];
+                        if (!Contains(nx, nz) || !Step(c, nx + nz * Width)) continue;
+                        // No cutting past a blocked corner.
+                        if (d >= 4 && (!Step(c, nx + z * Width) || !Step(c, x + nz * Width))) continue;
+                        links |= 1 << d;
+                    }
+                _links[c] = (byte)links;
+            }
         Array.Clear(_region);
         int next = 0;
         var queue = _heap; // free between path queries
@@ -175,13 +203,12 @@ public sealed class NavMap
             while (head < tail)
             {
                 int c = queue[head++];
-                int x = c % Width, z = c / Width;
-                for (int k = 0; k < 4; k++)
+                int links = _links[c];
+                for (int d = 0; d < 4; d++)
                 {
-                    int nx = x + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = z + (k == 2 ? 1 : k == 3 ? -1 : 0);
-                    if (!Contains(nx, nz)) continue;
-                    int n = nx + nz * Width;
-                    if (_region[n] != 0 || !Step(c, n)) continue;
+                    if ((links & (1 << d)) == 0) continue;
+                    int n = c + _offset[d];
+                    if (_region[n] != 0) continue;
                     _region[n] = id;
                     queue[tail++] = n;
                 }
@@ -345,13 +372,6 @@ public sealed class NavMap
         return status;
     }
 
-    private float Heuristic(int a, int b)
-    {
-        int dx = Math.Abs(a % Width - b % Width), dz = Math.Abs(a / Width - b / Width);
-        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return ((hi - lo) + Sqrt2 * lo) * CellSize;
-    }
-
     /// <summary>A* over the cells, eight ways, no cutting past blocked corners; leaves the cell path in _cells.</summary>
     private bool Search(int start, int goal)
     {
@@ -361,19 +381,19 @@ public sealed class NavMap
             _cells.Add(start);
             return true;
         }
-        int gen = ++_generation;
-        if (gen == int.MaxValue)
+        // A cell is open while its state is 2 gen and closed at 2 gen + 1; older values mean unseen.
+        if (_generation >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _generation = gen = 1;
+            Array.Clear(_state);
+            _generation = 0;
         }
+        int open = 2 * ++_generation, closed = open + 1;
+        int gx = goal % Width, gz = goal / Width;
         _heapCount = 0;
         _g[start] = 0f;
-        _f[start] = Heuristic(start, goal);
         _parent[start] = -1;
-        _seen[start] = gen;
-        Push(start);
+        _state[start] = open;
+        Push(start, Heuristic(start % Width, start / Width, gx, gz));
         while (_heapCount > 0)
         {
             int cur = Pop();
@@ -383,53 +403,65 @@ public sealed class NavMap
                 _cells.Reverse();
                 return true;
             }
-            _closed[cur] = gen;
+            _state[cur] = closed;
+            int links = _links[cur];
+            if (links == 0) continue;
             int x = cur % Width, z = cur / Width;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
+            float gc = _g[cur];
+            for (int d = 0; d < 8; d++)
+            {
+                if ((links & (1 << d)) == 0) continue;
+                int n = cur + _offset[d];
+                int st = _state[n];
+                if (st == closed) continue;
+                float g = gc + _cost[d];
+                if (st == open && g >= _g[n]) continue;
+                _g[n] = g;
+                _parent[n] = cur;
+                float f = g + Heuristic(x + Dx[d], z + Dz[d], gx, gz);
+                if (st == open)
                 {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx, nz = z + dz;
-                    if (!Contains(nx, nz)) continue;
-                    int n = nx + nz * Width;
-                    if (_closed[n] == gen || !Step(cur, n)) continue;
-                    float cost = CellSize;
-                    if (dx != 0 && dz != 0)
-                    {
-                        if (!Step(cur, nx + z * Width) || !Step(cur, x + nz * Width)) continue;
-                        cost *= Sqrt2;
-                    }
-                    float g = _g[cur] + cost;
-                    if (_seen[n] == gen && g >= _g[n]) continue;
-                    _g[n] = g;
-                    _f[n] = g + Heuristic(n, goal);
-                    _parent[n] = cur;
-                    if (_seen[n] == gen) Up(_heapPos[n]);
-                    else
-                    {
-                        _seen[n] = gen;
-                        Push(n);
-                    }
+                    int pos = _heapPos[n];
+                    _heapKey[pos] = f;
+                    Up(pos);
                 }
+                else
+                {
+                    _state[n] = open;
+                    Push(n, f);
+                }
+            }
         }
         return false;
     }
 
-    private void Push(int cell)
+    private float Heuristic(int x, int z, int gx, int gz)
     {
-        _heap[_heapCount] = cell;
-        _heapPos[cell] = _heapCount;
-        Up(_heapCount++);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        // A hair above the true octile distance: among equally good cells the one nearer the goal goes first,
+        // which spares exploring whole open rooms; the path stays within a thousandth of the shortest.
+        return ((hi - lo) + Sqrt2 * lo) * CellSize * 1.001f;
+    }
+
+    private void Push(int cell, float key)
+    {
+        int i = _heapCount++;
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        _heapPos[cell] = i;
+        Up(i);
     }
 
     private int Pop()
     {
         int top = _heap[0];
-        int last = _heap[--_heapCount];
-        if (_heapCount > 0)
+        int last = --_heapCount;
+        if (last > 0)
         {
-            _heap[0] = last;
-            _heapPos[last] = 0;
+            _heap[0] = _heap[last];
+            _heapKey[0] = _heapKey[last];
+            _heapPos[_heap[0]] = 0;
             Down(0);
         }
         return top;
@@ -438,36 +470,40 @@ public sealed class NavMap
     private void Up(int i)
     {
         int cell = _heap[i];
-        float f = _f[cell];
+        float key = _heapKey[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pc = _heap[p];
-            if (_f[pc] <= f) break;
-            _heap[i] = pc;
-            _heapPos[pc] = i;
+            if (_heapKey[p] <= key) break;
+            _heap[i] = _heap[p];
+            _heapKey[i] = _heapKey[p];
+            _heapPos[_heap[i]] = i;
             i = p;
         }
         _heap[i] = cell;
+        _heapKey[i] = key;
         _heapPos[cell] = i;
     }
 
     private void Down(int i)
     {
         int cell = _heap[i];
-        float f = _f[cell];
+        float key = _heapKey[i];
+        int count = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= _heapCount) break;
+            if (l >= count) break;
             int r = l + 1;
-            int c = r < _heapCount && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[c]] >= f) break;
+            int c = r < count && _heapKey[r] < _heapKey[l] ? r : l;
+            if (_heapKey[c] >= key) break;
             _heap[i] = _heap[c];
+            _heapKey[i] = _heapKey[c];
             _heapPos[_heap[i]] = i;
             i = c;
         }
         _heap[i] = cell;
+        _heapKey[i] = key;
         _heapPos[cell] = i;
     }
 

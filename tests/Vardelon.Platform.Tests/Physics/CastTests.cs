@@ -184,6 +184,37 @@ public class CastTests
         Assert.True(MathF.Abs(h.Normal.X) > 0.6f, $"normal {h.Normal} should be turned with the box");
     }
 
+    public sealed class Looker : Behaviour
+    {
+        public bool Saw;
+
+        public override void OnFixedStep() => Saw = this.Physics.RayCast(Transform.Position, Vector3.UnitZ, 10f);
+    }
+
+    [Fact]
+    public void A_behaviour_reaches_the_world_and_colliders_show_their_world_shape()
+    {
+        var looker = _runner.Scene!.Create("looker").With<Looker>().Get<Looker>()!;
+        Steps(_runner, 2);
+        Assert.True(looker.Saw);
+        Assert.Same(_world, looker.Physics);
+
+        var post = _runner.Scene.FindAny("post")!.Get<CapsuleCollider>()!;
+        post.Axis = CapsuleAxis.X;
+        post.Transform.LocalScale = new Vector3(2, 1, 1);
+        var shape = post.WorldShape;
+        Assert.Equal(ColliderKind.Capsule, shape.Kind);
+        // Two long along x and doubled: a 4-long capsule of radius 0.5, its inner segment 3 long.
+        Near(new Vector3(-6.5f, 0, 0), shape.SegmentStart);
+        Near(new Vector3(-3.5f, 0, 0), shape.SegmentEnd);
+        Near(new Vector3(-7, -0.5f, -0.5f), shape.Bounds.Min);
+        Near(new Vector3(-3, 0.5f, 0.5f), post.Bounds.Max);
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < _world.ColliderCount; i++) drawn.Add(_world.ColliderAt(i).Object.Name);
+        Assert.Contains("post", drawn);
+        Assert.Contains("zone", drawn);
+    }
+
     [Fact]
     public void Casts_allocate_nothing_once_warm()
     {
