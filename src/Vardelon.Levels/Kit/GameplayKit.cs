@@ -86,7 +86,7 @@ public static class GameplayKit
         var magic = Templates.MagicBolt();
         var knight = Levels.Knight.Build(s, setup.Start, setup.Yaw, setup.BuildIndex, points, arrow, magic);
         hud.Bind(knight.Controller);
-        hud.Canvas.Add<HudCaptions>(c => c.Use(hud));
+        hud.Canvas.Add<HudSync>(c => c.Use(hud));
 
         var camera = s.Create("Main Camera", setup.Start + new Vector3(0, 2, -3)).Tagged("MainCamera");
         camera.Add<CameraView>(v =>
@@ -102,8 +102,8 @@ public static class GameplayKit
         var follow = camera.Add<CameraNewMov>(c =>
         {
             c.player = knight.Root.Transform;
-            c.pivotOffset = new Vector3(0, 1.3f, 0);
-            c.camOffset = new Vector3(0.45f, 1.0f, -3.5f);
+            c.pivotOffset = new Vector3(0, 1.4f, 0);
+            c.camOffset = new Vector3(0.5f, 1.3f, -4.5f);
             c.smooth = 8f;
         });
 

@@ -252,26 +252,49 @@ public sealed class Hud
     }
 }
 
-/// <summary>Writes the interface's button captions in the language the progress store holds (flag 19: Spanish).</summary>
-public sealed class HudCaptions : Behaviour
+/// <summary>
+/// Keeps the interface in step with the progress store: writes the button captions in the language it holds (flag 19:
+/// Spanish) and shows the button that takes the bow only once the bow has been won (flag 32).
+/// </summary>
+public sealed class HudSync : Behaviour
 {
+    private const int FlagSpanish = 19, FlagBowWon = 32;
+
     private (Button button, string english, string spanish)[] _captions = [];
+    private SaveManager? _save;
 
     /// <summary>The game-over title.</summary>
     public TextLabel? title;
+
+    /// <summary>The button that takes the bow in hand.</summary>
+    public SceneObject? takeBow;
 
     internal void Use(Hud hud)
     {
         _captions = hud.Captions();
         title = hud.GameOverTitle;
+        takeBow = hud.TakeBow.Object;
     }
 
     public override void OnFirstRun()
     {
-        var save = FindWithTag("GameController")?.Get<SaveManager>();
-        var flags = save?.meabrio;
-        bool spanish = flags != null && flags.Length > 19 && flags[19];
+        _save = FindWithTag("GameController")?.Get<SaveManager>();
+        bool spanish = Flag(FlagSpanish);
         foreach (var (button, english, es) in _captions) button.Caption = spanish ? es : english;
         if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
+        OnFrame();
+    }
+
+    public override void OnFrame()
+    {
+        if (takeBow == null) return;
+        bool won = Flag(FlagBowWon);
+        if (takeBow.ActiveSelf != won) takeBow.SetActive(won);
+    }
+
+    private bool Flag(int i)
+    {
+        var flags = _save?.meabrio;
+        return flags != null && i < flags.Length && flags[i];
     }
 }

@@ -100,6 +100,11 @@ public static class TownLevel
         TowerAt(s, "GateTowerW", new Vector3(-6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, Layers.Walls);
         TowerAt(s, "GateTowerE", new Vector3(6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, Layers.Walls);
         Blocks.Solid(s, "GateArch", new Vector3(0, 5.6f, -h), new Vector3(9, 1.4f, 1.8f), Palette.Stone, 0, Layers.Walls);
+        // The gate stays shut: the way on from the town is through its entrances.
+        var doors = Blocks.Solid(s, "GateDoors", new Vector3(0, 2.45f, -h), new Vector3(8.6f, 4.9f, 0.5f), Palette.Door, 0, Layers.Walls);
+        Part(s, doors, "Seam", new Vector3(0, 0, -0.27f), new Vector3(0.12f, 4.9f, 0.05f), Palette.Dark);
+        foreach (float y in new[] { -1.4f, 1.2f })
+            Part(s, doors, "Band" + y, new Vector3(0, y, -0.27f), new Vector3(8.6f, 0.22f, 0.05f), Palette.DarkStone);
         s.Create("GateBanner", new Vector3(0, 4.3f, -h + 0.95f)).Drawn(ShapeKind.Box, new Vector3(1.6f, 1.2f, 0.05f), Palette.Banner);
     }
 
