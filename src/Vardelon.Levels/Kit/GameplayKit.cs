@@ -91,7 +91,7 @@ public static class GameplayKit
         var camera = s.Create("Main Camera", setup.Start + new Vector3(0, 2, -3)).Tagged("MainCamera");
         camera.Add<CameraView>(v =>
         {
-            v.FieldOfView = 58f;
+            v.FieldOfView = 62f;
             v.Near = 0.1f;
             v.Far = 260f;
             v.Sky = Rgba.Bytes(146, 190, 232);
@@ -102,8 +102,9 @@ public static class GameplayKit
         var follow = camera.Add<CameraNewMov>(c =>
         {
             c.player = knight.Root.Transform;
-            c.pivotOffset = new Vector3(0, 1.4f, 0);
-            c.camOffset = new Vector3(0.5f, 1.3f, -4.5f);
+            // Low enough that the knight's feet stay in view, as the camera never looks down.
+            c.pivotOffset = new Vector3(0, 1.2f, 0);
+            c.camOffset = new Vector3(0.5f, 0.9f, -4.5f);
             c.smooth = 8f;
         });
 
