@@ -389,35 +389,41 @@ public sealed class NavMap
         }
         int open = 2 * ++_generation, closed = open + 1;
         int gx = goal % Width, gz = goal / Width;
+        var state = _state;
+        var gs = _g;
+        var parent = _parent;
+        var linksOf = _links;
+        var offset = _offset;
+        var cost = _cost;
         _heapCount = 0;
-        _g[start] = 0f;
-        _parent[start] = -1;
-        _state[start] = open;
+        gs[start] = 0f;
+        parent[start] = -1;
+        state[start] = open;
         Push(start, Heuristic(start % Width, start / Width, gx, gz));
         while (_heapCount > 0)
         {
             int cur = Pop();
             if (cur == goal)
             {
-                for (int c = goal; c != -1; c = _parent[c]) _cells.Add(c);
+                for (int c = goal; c != -1; c = parent[c]) _cells.Add(c);
                 _cells.Reverse();
                 return true;
             }
-            _state[cur] = closed;
-            int links = _links[cur];
+            state[cur] = closed;
+            int links = linksOf[cur];
             if (links == 0) continue;
-            int x = cur % Width, z = cur / Width;
-            float gc = _g[cur];
+            int z = cur / Width, x = cur - z * Width;
+            float gc = gs[cur];
             for (int d = 0; d < 8; d++)
             {
                 if ((links & (1 << d)) == 0) continue;
-                int n = cur + _offset[d];
-                int st = _state[n];
+                int n = cur + offset[d];
+                int st = state[n];
                 if (st == closed) continue;
-                float g = gc + _cost[d];
-                if (st == open && g >= _g[n]) continue;
-                _g[n] = g;
-                _parent[n] = cur;
+                float g = gc + cost[d];
+                if (st == open && g >= gs[n]) continue;
+                gs[n] = g;
+                parent[n] = cur;
                 float f = g + Heuristic(x + Dx[d], z + Dz[d], gx, gz);
                 if (st == open)
                 {
@@ -427,7 +433,7 @@ public sealed class NavMap
                 }
                 else
                 {
-                    _state[n] = open;
+                    state[n] = open;
                     Push(n, f);
                 }
             }
@@ -467,13 +473,14 @@ public sealed class NavMap
         return top;
     }
 
+    // The open list is a four-way heap: half as deep as a binary one, which is what the many pops pay for.
     private void Up(int i)
     {
         int cell = _heap[i];
         float key = _heapKey[i];
         while (i > 0)
         {
-            int p = (i - 1) >> 1;
+            int p = (i - 1) >> 2;
             if (_heapKey[p] <= key) break;
             _heap[i] = _heap[p];
             _heapKey[i] = _heapKey[p];
@@ -492,13 +499,19 @@ public sealed class NavMap
         int count = _heapCount;
         while (true)
         {
-            int l = 2 * i + 1;
-            if (l >= count) break;
-            int r = l + 1;
-            int c = r < count && _heapKey[r] < _heapKey[l] ? r : l;
-            if (_heapKey[c] >= key) break;
+            int first = 4 * i + 1;
+            if (first >= count) break;
+            int last = Math.Min(first + 4, count);
+            int c = first;
+            float ck = _heapKey[first];
+            for (int k = first + 1; k < last; k++)
+            {
+                float kk = _heapKey[k];
+                if (kk < ck) { ck = kk; c = k; }
+            }
+            if (ck >= key) break;
             _heap[i] = _heap[c];
-            _heapKey[i] = _heapKey[c];
+            _heapKey[i] = ck;
             _heapPos[_heap[i]] = i;
             i = c;
         }

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         _stepStamp++;
+        if ((_stepStamp & 63) == 0) RecomputeBounds();
         _dirty.Clear();
         _actors.Clear();
         // Everything moved by code, agents or animation since the last step.

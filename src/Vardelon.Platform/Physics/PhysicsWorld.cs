@@ -297,16 +297,36 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         _grid.Insert(c.slot, r);
         c.cells = r;
         c.gridState = GridState.Cells;
+        Grow(r);
+    }
+
+    /// <summary>Widens the grid's extent to whole cells, so that moves within a collider's cells stay inside it.</summary>
+    private void Grow(in CellRange r)
+    {
+        float cs = _grid.CellSize;
+        var lo = new Vector3(r.X0, r.Y0, r.Z0) * cs;
+        var hi = new Vector3(r.X1 + 1, r.Y1 + 1, r.Z1 + 1) * cs;
         if (!_hasBounds)
         {
             _hasBounds = true;
-            _boundsMin = s.min;
-            _boundsMax = s.max;
+            _boundsMin = lo;
+            _boundsMax = hi;
         }
         else
         {
-            _boundsMin = Vector3.Min(_boundsMin, s.min);
-            _boundsMax = Vector3.Max(_boundsMax, s.max);
+            _boundsMin = Vector3.Min(_boundsMin, lo);
+            _boundsMax = Vector3.Max(_boundsMax, hi);
+        }
+    }
+
+    /// <summary>The grid's extent only grows as colliders are placed; now and then it is drawn in to what is left.</summary>
+    private void RecomputeBounds()
+    {
+        _hasBounds = false;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
+            if (c.gridState == GridState.Cells) Grow(c.cells);
         }
     }
 
