@@ -90,10 +90,9 @@ public static class Knight
         nocked.Drawn(ShapeKind.Box, new Vector3(0.03f, 0.03f, 0.8f), Rgba.Bytes(150, 110, 70));
         nocked.SetActive(false);
 
-        var bowVoice = root.CreateChild("BowSound").With<AudioSource>(out var audiobow, a => a.Clip = bank.Get("bow"));
-        var magicVoice = root.CreateChild("MagicSound").With<AudioSource>(out var audiomagic, a => a.Clip = bank.Get("magic"));
-        _ = bowVoice;
-        _ = magicVoice;
+        // The bow's and the spell's sounds come from objects that are always shown, unlike the weapon models.
+        root.CreateChild("BowSound").With<AudioSource>(out var audiobow, a => a.Clip = bank.Get("bow"));
+        root.CreateChild("MagicSound").With<AudioSource>(out var audiomagic, a => a.Clip = bank.Get("magic"));
 
         var arms = new[] { shieldPlain, shieldRelic, swordPlain, swordRelic, bow, quiver };
         // What the progress flags do not call for stays hidden until the controller's first run sorts it out.

@@ -133,7 +133,7 @@ public sealed class Hud
     }
 
     /// <summary>Ties the buttons to the knight's controller and controls, and hands the controller its menu and unshield button.</summary>
-    public void Bind(Controlador c, Runner? runner = null)
+    public void Bind(Controlador c)
     {
         c.menurestart = GameOver;
         c.botonundefend = Unshield;
@@ -160,7 +160,6 @@ public sealed class Hud
         Jump.OnClick(() => c.Scene?.Runner.Input.TapButton("Jump"));
         Restart.OnClick(c, nameof(Controlador.Restart));
         ToTown.OnClick(c, nameof(Controlador.ToTown));
-        _ = runner;
     }
 
     /// <summary>Fills the progress store's nine labels.</summary>

@@ -346,8 +346,7 @@ public static class TownLevel
             spike.Transform.LocalRotation = Angles.FromEuler(90, i * 90, 0);
             spike.Transform.LocalPosition = new Vector3(0, 1.1f, 0) + Vector3.Transform(new Vector3(0, 0, 0.32f), Angles.FromEuler(0, i * 90, 0));
         }
-        var spikes = Blocks.Volume(s, "SpikeVolume", new Vector3(-24, 0.9f, -53.5f), new Vector3(1.2f, 1.8f, 1.2f), "Proyectil");
-        _ = spikes;
+        Blocks.Volume(s, "SpikeVolume", new Vector3(-24, 0.9f, -53.5f), new Vector3(1.2f, 1.8f, 1.2f), "Proyectil");
 
         // The axe swings across the yard from a frame of two posts.
         var frame = new Vector3(-24, 0, -59.5f);
