@@ -39,9 +39,10 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     }
 
     /// <summary>
-    /// Bakes the walkable map over the bounds from the scene's static solid colliders: a cell is walkable where a
-    /// probe down from the top of the bounds finds a floor, and no wall stands within the agent radius above it.
-    /// The bounds' height range is where floors may be: keep its top below the tops of walls and ceilings.
+    /// Bakes the walkable map over the bounds from the scene's static solid colliders. A cell's floor is the lowest
+    /// upward-facing surface inside the bounds with open space just above it (so floors under roofs and ceilings are
+    /// found, and the top of a step counts, not the ground inside it); the cell is walkable when no wall stands within
+    /// the agent radius between a climbable step's height and the agent's height above that floor.
     /// </summary>
     public NavMap Bake(Bounds bounds, float agentRadius = 0.4f, float cellSize = 0.4f, float agentHeight = 1.8f,
         float maxClimb = 0.4f, int layerMask = Layers.AllButIgnored)
@@ -59,26 +60,44 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         if (physics != null)
         {
             physics.SyncTransforms();
-            float top = bounds.Max.Y, depth = MathF.Max(size.Y, 0.01f);
+            Span<float> tops = stackalloc float[MaxSurfaces];
+            Span<bool> flat = stackalloc bool[MaxSurfaces];
             float minUp = MathF.Cos(50f * Angles.Deg2Rad);
             for (int z = 0; z < d; z++)
                 for (int x = 0; x < w; x++)
                 {
                     float cx = bounds.Min.X + (x + 0.5f) * cellSize, cz = bounds.Min.Z + (z + 0.5f) * cellSize;
-                    if (!physics.StaticSolidRay(new Vector3(cx, top, cz), -Vector3.UnitY, depth, layerMask, out var hit)) continue;
-                    if (hit.Normal.Y < minUp) continue;
-                    float h = hit.Point.Y;
-                    // Room for the agent above the floor; anything lower than a climbable step does not count as a wall.
-                    float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
-                    bool blocked = agentRadius > 0f
-                        ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
-                        : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Vector3.UnitY, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
-                    map.SetCell(x, z, !blocked, h);
+                    // Every surface under the top of the bounds, top down; a probe that starts inside a collider passes through it.
+                    int found = 0;
+                    float y = bounds.Max.Y;
+                    while (found < MaxSurfaces && y > bounds.Min.Y)
+                    {
+                        if (!physics.StaticSolidRay(new Vector3(cx, y, cz), -Vector3.UnitY, y - bounds.Min.Y, layerMask, out var hit)) break;
+                        tops[found] = hit.Point.Y;
+                        flat[found] = hit.Normal.Y >= minUp;
+                        found++;
+                        y = hit.Point.Y - 0.01f;
+                    }
+                    for (int k = found - 1; k >= 0; k--)
+                    {
+                        float h = tops[k];
+                        var above = new Vector3(cx, h + 0.05f, cz);
+                        if (!flat[k] || physics.StaticSolidInCapsule(above, above, 0.02f, layerMask)) continue;
+                        // Room for the agent above the floor; anything lower than a climbable step does not count as a wall.
+                        float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
+                        bool blocked = agentRadius > 0f
+                            ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
+                            : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Vector3.UnitY, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
+                        map.SetCell(x, z, !blocked, h);
+                        break;
+                    }
                 }
         }
         Map = map;
         return map;
     }
+
+    private const int MaxSurfaces = 8;
 
     internal void AgentLive(NavAgent a, bool live)
     {

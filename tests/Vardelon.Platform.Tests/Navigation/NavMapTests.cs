@@ -69,6 +69,31 @@ public class NavMapTests
     }
 
     [Fact]
+    public void A_roofed_hall_keeps_its_floor_when_the_bounds_reach_over_the_roof()
+    {
+        _runner.LoadNow(s =>
+        {
+            Box(s, "ground", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+            Box(s, "back", new Vector3(0, 2, 5), new Vector3(10, 4, 0.5f));
+            Box(s, "left", new Vector3(-5, 2, 0), new Vector3(0.5f, 4, 10));
+            Box(s, "right", new Vector3(5, 2, 0), new Vector3(0.5f, 4, 10));
+            Box(s, "front left", new Vector3(-3.25f, 2, -5), new Vector3(3.5f, 4, 0.5f));
+            Box(s, "front right", new Vector3(3.25f, 2, -5), new Vector3(3.5f, 4, 0.5f));
+            Box(s, "roof", new Vector3(0, 4.25f, 0), new Vector3(11, 0.5f, 11));
+            Box(s, "dais", new Vector3(0, 0.25f, 3), new Vector3(3, 0.5f, 2));
+        });
+        var map = _runner.Scene!.Service<NavigationWorld>().Bake(new Bounds(new Vector3(-15, -1, -15), new Vector3(15, 10, 15)), 0.4f, 0.4f);
+        Assert.True(map.SampleHeight(new Vector3(0, 0, 0), out float h));
+        Near(0f, h, 1e-3f);
+        Assert.True(map.SampleHeight(new Vector3(0, 0, 3), out h));
+        Near(0.5f, h, 1e-3f);                        // the dais top, not the ground inside it
+        var corners = new List<Vector3>();
+        Assert.Equal(PathStatus.Complete, map.FindPath(new Vector3(0, 0, -10), new Vector3(-3, 0, 2), corners));
+        // In through the door in the front wall.
+        Assert.Contains(corners, c => MathF.Abs(c.X) < 1.5f && c.Z > -6f && c.Z < -4f);
+    }
+
+    [Fact]
     public void An_open_floor_gives_a_single_straight_leg()
     {
         var map = Level();
