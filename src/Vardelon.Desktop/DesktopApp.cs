@@ -75,7 +75,9 @@ internal sealed class DesktopApp : IDisposable
             return DesktopOptions.FailureExitCode;
         }
 
-        var runner = CreateRunner(catalog, new RaylibInput(), dataDir, settings, stderr);
+        IInputSource input = new RaylibInput();
+        if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
+        var runner = CreateRunner(catalog, input, dataDir, settings, stderr);
         bool interactive = options.Mode == DesktopMode.Play;
         var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
         if (failure != null)

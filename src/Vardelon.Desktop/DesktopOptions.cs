@@ -67,6 +67,9 @@ public sealed class DesktopOptions
     /// <summary>Step every frame by exactly 1/60 s instead of the real frame time.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
+    public Input.KeyScript? Keys { get; private set; }
+
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
 
@@ -85,6 +88,7 @@ public sealed class DesktopOptions
         b.AppendLine("  --frames N           frames before the screenshot (default 60), or per level with --smoke (default 120)");
         b.AppendLine("  --smoke              run every level for a while, save a picture of each, fail on errors or blank pictures");
         b.AppendLine("  --out DIR            folder for the --smoke pictures (default ./smoke-screenshots)");
+        b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
@@ -136,6 +140,7 @@ public sealed class DesktopOptions
                 case "--frames":
                 case "--out":
                 case "--data-dir":
+                case "--keys":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -174,6 +179,11 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     o.DataDir = value;
                     break;
+                case "--keys":
+                    var (script, keyError) = Input.KeyScript.Parse(value);
+                    if (script == null) return Fail(keyError!);
+                    o.Keys = script;
+                    break;
             }
         }
 
@@ -184,6 +194,7 @@ public sealed class DesktopOptions
         }
         if (smoke && o.ScreenshotPath != null) return Fail("--smoke and --screenshot cannot be used together.");
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
+        if (o.Keys != null && o.ScreenshotPath == null) return Fail("--keys only goes with --screenshot.");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null) return Fail("--frames only goes with --screenshot or --smoke.");
         o.Mode = smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : DesktopMode.Play;
         return (o, null);
@@ -194,6 +205,7 @@ public sealed class DesktopOptions
         "--level" => "a level name",
         "--screenshot" => "a file path",
         "--frames" => "a number",
+        "--keys" => "a key script",
         _ => "a directory",
     };
 
