@@ -89,13 +89,8 @@ public sealed class KnightGear : Behaviour
         var side = Angles.SafeNormalize(right - Vector3.Dot(right, along) * along);
         if (side == Vector3.Zero) side = Vector3.UnitX;
         var depth = Vector3.Cross(side, along);
-        var basis = new Matrix4x4(
-            side.X, side.Y, side.Z, 0,
-            along.X, along.Y, along.Z, 0,
-            depth.X, depth.Y, depth.Z, 0,
-            0, 0, 0, 1);
         var t = grip.Transform;
         t.LocalPosition = forearm.End;
-        t.LocalRotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+        t.LocalRotation = Angles.LookRotation(depth, along);
     }
 }
