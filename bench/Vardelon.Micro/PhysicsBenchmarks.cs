@@ -23,6 +23,16 @@ public class PhysicsBenchmarks
     private int _tick;
     private int _next;
 
+    /// <summary>Counts what it hears, as a creature's sight volume or a pickup would look at it.</summary>
+    public sealed class Listener : Behaviour
+    {
+        public int Heard;
+
+        public override void OnTriggerEnter(Collider other) => Heard++;
+        public override void OnTriggerStay(Collider other) => Heard++;
+        public override void OnTriggerExit(Collider other) => Heard++;
+    }
+
     private static Vector3 Room(int i) => new(-45 + (i % 10) * 10, 0, -45 + (i / 10 % 10) * 10);
 
     [GlobalSetup]
@@ -48,7 +58,8 @@ public class PhysicsBenchmarks
             for (int i = 0; i < 40; i++)
                 s.Create("pillar", Room(i * 7 % 100) + new Vector3(3, 1.5f, 3)).Add<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 3; });
             for (int i = 0; i < 19; i++)
-                s.Create("pickup", Room(i * 11 % 100) + new Vector3(-2, 0.5f, 0)).Add<BoxCollider>(c => { c.Size = new Vector3(2, 1, 2); c.IsTrigger = true; });
+                s.Create("pickup", Room(i * 3 % 100) + new Vector3(-2, 0.5f, 0)).With<Listener>()
+                    .Add<BoxCollider>(c => { c.Size = new Vector3(2, 1, 2); c.IsTrigger = true; });
             for (int i = 0; i < 50; i++)
             {
                 var at = Room(i * 3 % 100) + new Vector3(i < 19 ? -2 : 1, 0, 0);
@@ -59,7 +70,7 @@ public class PhysicsBenchmarks
             }
             for (int i = 0; i < 30; i++)
             {
-                var o = s.Create("creature" + i, Room(i * 13 % 100) + new Vector3(0, 0, 2));
+                var o = s.Create("creature" + i, Room(i * 13 % 100) + new Vector3(0, 0, 2)).With<Listener>();
                 o.Add<SphereCollider>(c => { c.Radius = 3f; c.IsTrigger = true; });
                 _agents.Add(o.Add<NavAgent>(a => { a.Speed = 3f; a.Radius = 0.4f; a.StoppingDistance = 0.5f; }));
             }

@@ -20,6 +20,7 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     /// <summary>A live agent by index.</summary>
     public NavAgent AgentAt(int index) => _agents[index];
 
+    /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Asks for the map to be baked once the scene's objects are all built.</summary>

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     /// <summary>A live rigid body by index.</summary>
     public RigidBody BodyAt(int index) => _bodies[index];
 
+    /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Brings every shape up to date once the scene's objects have been placed.</summary>
