@@ -52,7 +52,8 @@ public static class Knight
         var bank = SoundBank.Default;
         var root = s.Create("Knight", at).Turned(0, yaw).Tagged("Player").OnLayer(Layers.Characters);
         root.Add<RigidBody>(b => { b.Mass = 70f; b.FreezeRotation = true; });
-        root.Add<CapsuleCollider>(c => { c.Radius = Radius; c.Height = Height; c.Center = new Vector3(0, Height * 0.5f, 0); });
+        // No friction: root motion sets the speed, and the knight slides along walls instead of sticking.
+        root.Add<CapsuleCollider>(c => { c.Radius = Radius; c.Height = Height; c.Center = new Vector3(0, Height * 0.5f, 0); c.Friction = 0f; });
         var animator = root.Add<Animator>(a => a.Graph = KnightAnimator.Graph);
         var figure = root.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Height = Height; });
         var steps = root.Add<AudioSource>(a => { a.Clip = bank.Get("step"); a.Volume = 0.45f; });
