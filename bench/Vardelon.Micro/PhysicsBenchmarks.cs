@@ -122,7 +122,7 @@ public class PhysicsBenchmarks
 
     /// <summary>The knight's ground ray.</summary>
     [Benchmark]
-    public bool GroundRay() => _physics.RayCast(new Vector3(-44, 0.1f, -44), -Vector3.UnitY, out _, 0.1f);
+    public bool GroundRay() => _physics.RayCast(new Vector3(-44, 0.1f, -44), -Angles.WorldUp, out _, 0.1f);
 
     /// <summary>The follow camera's sphere cast of radius 0.2 over 2.5 units.</summary>
     [Benchmark]

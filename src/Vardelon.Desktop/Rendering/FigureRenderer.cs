@@ -62,7 +62,7 @@ internal static class FigureRenderer
         float dot = Math.Clamp(d.Y, -1f, 1f);
         if (dot > 0.99999f) return Quaternion.Identity;
         if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d));
+        var axis = Vector3.Normalize(Vector3.Cross(Angles.WorldUp, d));
         return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 }

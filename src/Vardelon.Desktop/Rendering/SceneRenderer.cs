@@ -91,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             eye = DefaultEye;
             forward = Vector3.Normalize(-DefaultEye);
-            up = Vector3.UnitY;
+            up = Angles.WorldUp;
         }
         float fov = Math.Clamp(float.IsFinite(settings.FieldOfView) ? settings.FieldOfView : 60f, 5f, 170f);
         var camera = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);

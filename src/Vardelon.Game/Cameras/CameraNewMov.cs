@@ -145,7 +145,7 @@ public class CameraNewMov : Behaviour
     public bool ViewingPosCheck(Vector3 checkPos, float deltaPlayerHeight)
     {
         var p = player!;
-        var target = p.Position + Vector3.UnitY * deltaPlayerHeight;
+        var target = p.Position + Angles.WorldUp * deltaPlayerHeight;
         if (physics.SphereCast(checkPos, CastRadius, target - checkPos, out var hit, relCameraPosMag, Layers.AllButIgnored))
         {
             var o = hit.Object;
@@ -158,7 +158,7 @@ public class CameraNewMov : Behaviour
     public bool ReverseViewingPosCheck(Vector3 checkPos, float deltaPlayerHeight, float maxDistance)
     {
         var p = player!;
-        var origin = p.Position + Vector3.UnitY * deltaPlayerHeight;
+        var origin = p.Position + Angles.WorldUp * deltaPlayerHeight;
         if (physics.SphereCast(origin, CastRadius, checkPos - origin, out var hit, maxDistance, Layers.AllButIgnored))
         {
             var o = hit.Object;

@@ -132,9 +132,9 @@ public class ThirdPersonCharacter : Behaviour
     private bool HeadroomBlocked()
     {
         float r = m_Capsule.Radius * k_Half;
-        var origin = m_Rigidbody.Position + Vector3.UnitY * r;
+        var origin = m_Rigidbody.Position + Angles.WorldUp * r;
         float length = m_CapsuleHeight - r;
-        return m_Physics.SphereCast(origin, r, Vector3.UnitY, length, Layers.All, TriggerHits.Ignore);
+        return m_Physics.SphereCast(origin, r, Angles.WorldUp, length, Layers.All, TriggerHits.Ignore);
     }
 
     private void UpdateAnimator(Vector3 move)
@@ -203,8 +203,8 @@ public class ThirdPersonCharacter : Behaviour
 
     private void CheckGroundStatus()
     {
-        var origin = Transform.Position + Vector3.UnitY * 0.1f;
-        if (m_Physics.RayCast(origin, -Vector3.UnitY, out var hit, m_GroundCheckDistance))
+        var origin = Transform.Position + Angles.WorldUp * 0.1f;
+        if (m_Physics.RayCast(origin, -Angles.WorldUp, out var hit, m_GroundCheckDistance))
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
@@ -213,7 +213,7 @@ public class ThirdPersonCharacter : Behaviour
         else
         {
             m_IsGrounded = false;
-            m_GroundNormal = Vector3.UnitY;
+            m_GroundNormal = Angles.WorldUp;
             m_Animator.ApplyRootMotion = false;
         }
     }

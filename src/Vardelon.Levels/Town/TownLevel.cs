@@ -197,7 +197,7 @@ public static class TownLevel
         Part(s, bowl, "Water", new Vector3(0, 0.16f, 0), new Vector3(1.9f, 0.04f, 1.9f), Palette.Water, ShapeKind.Cylinder);
         var spray = new ParticleEmitter
         {
-            Rate = 40, Lifetime = 1.1f, Speed = 2.6f, Spread = 18, Radius = 0.05f, Direction = Vector3.UnitY,
+            Rate = 40, Lifetime = 1.1f, Speed = 2.6f, Spread = 18, Radius = 0.05f, Direction = Angles.WorldUp,
             StartSize = 0.14f, EndSize = 0.06f, Gravity = 1f,
             StartColor = new Rgba(0.75f, 0.88f, 1f, 0.85f), EndColor = new Rgba(0.6f, 0.8f, 1f, 0f), MaxParticles = 60,
         };

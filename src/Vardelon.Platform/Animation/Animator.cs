@@ -464,7 +464,7 @@ public sealed class Animator : Component
         }
         float k = dt * _speed;
         if (m.Velocity != Vector3.Zero) DeltaPosition = Vector3.Transform(m.Velocity * k, Transform.Rotation);
-        if (m.YawRate != 0f) DeltaRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m.YawRate * k * Angles.Deg2Rad);
+        if (m.YawRate != 0f) DeltaRotation = Quaternion.CreateFromAxisAngle(Angles.WorldUp, m.YawRate * k * Angles.Deg2Rad);
     }
 
     // ---- scene ----

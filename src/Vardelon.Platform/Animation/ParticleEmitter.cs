@@ -56,7 +56,7 @@ public sealed class ParticleEmitter : Component
     public float SpeedJitter = 0.3f;
 
     /// <summary>Launch direction in the object's own axes.</summary>
-    public Vector3 Direction = Vector3.UnitY;
+    public Vector3 Direction = Angles.WorldUp;
 
     /// <summary>Half-angle of the launch cone in degrees (180 for every direction).</summary>
     public float Spread = 20f;
@@ -189,12 +189,12 @@ public sealed class ParticleEmitter : Component
         var pool = Pool;
         if (_count >= pool.Length) return;
         ref var p = ref pool[_count++];
-        var axis = Direction.LengthSquared() > 1e-10f ? Vector3.Normalize(Vector3.Transform(Direction, rot)) : Vector3.UnitY;
+        var axis = Direction.LengthSquared() > 1e-10f ? Vector3.Normalize(Vector3.Transform(Direction, rot)) : Angles.WorldUp;
         float cosMax = MathF.Cos(Math.Clamp(float.IsFinite(Spread) ? Spread : 0f, 0f, 180f) * Angles.Deg2Rad);
         float cos = 1f - Next() * (1f - cosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = Next() * MathF.Tau;
-        var u = Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        var u = Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Angles.WorldUp : Vector3.UnitX);
         u = Vector3.Normalize(u);
         var v = Vector3.Cross(axis, u);
         var dir = axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
@@ -304,7 +304,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>A burning flame rising from the object.</summary>
     public static ParticleEmitter Flame() => new()
     {
-        Rate = 70, Lifetime = 0.7f, Speed = 2.2f, Spread = 14, Radius = 0.12f, Direction = Vector3.UnitY,
+        Rate = 70, Lifetime = 0.7f, Speed = 2.2f, Spread = 14, Radius = 0.12f, Direction = Angles.WorldUp,
         StartSize = 0.45f, EndSize = 0.1f, Gravity = -0.15f,
         StartColor = new Rgba(1f, 0.85f, 0.35f, 0.95f), EndColor = new Rgba(0.85f, 0.12f, 0.03f, 0f),
         Additive = true, MaxParticles = 120,

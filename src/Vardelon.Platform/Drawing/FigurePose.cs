@@ -313,7 +313,7 @@ public static class FigurePose
         hipY += (j.Bob + j.Lift) * height;
         var pelvis = new Vector3(0, hipY, 0);
 
-        var chestRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, j.Twist * Angles.Deg2Rad)
+        var chestRot = Quaternion.CreateFromAxisAngle(Angles.WorldUp, j.Twist * Angles.Deg2Rad)
                        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, (j.Lean + b.Hunch) * Angles.Deg2Rad);
         Vector3 C(Vector3 v) => Vector3.Transform(v, chestRot);
         var chest = pelvis + C(new Vector3(0, b.Torso * s, 0));
@@ -436,7 +436,7 @@ public static class FigurePose
             }
             case FigureItem.Bow:
             {
-                var up = Vector3.Transform(Vector3.UnitY, chestRot);
+                var up = Vector3.Transform(Angles.WorldUp, chestRot);
                 var fwd = Vector3.Transform(Vector3.UnitZ, chestRot);
                 var top = hand + up * 0.5f * s - fwd * 0.1f * s;
                 var bottom = hand - up * 0.5f * s - fwd * 0.1f * s;
@@ -446,7 +446,7 @@ public static class FigurePose
             }
             case FigureItem.Staff:
             {
-                var up = Vector3.UnitY;
+                var up = Angles.WorldUp;
                 Add(into, ref n, new LimbSegment(hand - up * 0.85f * s, hand + up * 0.55f * s, 0.028f * s, wood));
                 Add(into, ref n, new LimbSegment(hand + up * 0.62f * s, hand + up * 0.62f * s, 0.075f * s, accent, SegmentShape.Ball));
                 break;

@@ -271,7 +271,7 @@ public sealed class NavAgent : Component
         float max = _angularSpeed * dt;
         delta = Math.Clamp(delta, -max, max);
         if (MathF.Abs(delta) < 1e-4f) return;
-        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta * Angles.Deg2Rad) * Transform.Rotation);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Angles.WorldUp, delta * Angles.Deg2Rad) * Transform.Rotation);
     }
 
     protected internal override void OnEnterScene(Scene scene)

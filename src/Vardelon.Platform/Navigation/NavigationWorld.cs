@@ -73,7 +73,7 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
                     float y = bounds.Max.Y;
                     while (found < MaxSurfaces && y > bounds.Min.Y)
                     {
-                        if (!physics.StaticSolidRay(new Vector3(cx, y, cz), -Vector3.UnitY, y - bounds.Min.Y, layerMask, out var hit)) break;
+                        if (!physics.StaticSolidRay(new Vector3(cx, y, cz), -Angles.WorldUp, y - bounds.Min.Y, layerMask, out var hit)) break;
                         tops[found] = hit.Point.Y;
                         flat[found] = hit.Normal.Y >= minUp;
                         found++;
@@ -88,7 +88,7 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
                         float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
                         bool blocked = agentRadius > 0f
                             ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
-                            : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Vector3.UnitY, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
+                            : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Angles.WorldUp, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
                         map.SetCell(x, z, !blocked, h);
                         break;
                     }

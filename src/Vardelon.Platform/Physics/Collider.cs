@@ -232,7 +232,7 @@ public sealed class CapsuleCollider : Collider
         {
             case CapsuleAxis.X: dir = Vector3.UnitX; along = s.X; across = MathF.Max(s.Y, s.Z); break;
             case CapsuleAxis.Z: dir = Vector3.UnitZ; along = s.Z; across = MathF.Max(s.X, s.Y); break;
-            default: dir = Vector3.UnitY; along = s.Y; across = MathF.Max(s.X, s.Z); break;
+            default: dir = Angles.WorldUp; along = s.Y; across = MathF.Max(s.X, s.Z); break;
         }
         float r = _radius * across;
         float half = MathF.Max(0f, _height * along * 0.5f - r);

@@ -202,7 +202,7 @@ internal static class Geometry
         float d = MathF.Sqrt(d2);
         if (d > 1e-6f) normal = diff / d;
         else if (centres.LengthSquared() > 1e-12f) normal = Vector3.Normalize(centres);
-        else normal = Vector3.UnitY;
+        else normal = Angles.WorldUp;
         depth = rr - d;
         point = cb + normal * (rb - depth * 0.5f);
         return true;
@@ -235,16 +235,16 @@ internal static class Geometry
         {
             // The inner segment reaches into the box: push out along the cheapest separating direction.
             depth = float.MaxValue;
-            nl = Vector3.UnitY;
+            nl = Angles.WorldUp;
             TryAxis(Vector3.UnitX, 0f, la, lb, e, r, ref nl, ref depth);
-            TryAxis(Vector3.UnitY, 0f, la, lb, e, r, ref nl, ref depth);
+            TryAxis(Angles.WorldUp, 0f, la, lb, e, r, ref nl, ref depth);
             TryAxis(Vector3.UnitZ, 0f, la, lb, e, r, ref nl, ref depth);
             var dir = lb - la;
             if (dir.LengthSquared() > 1e-10f)
             {
                 // Edge-derived axes get a small handicap so faces win ties.
                 TryAxis(Vector3.Cross(dir, Vector3.UnitX), 1e-4f, la, lb, e, r, ref nl, ref depth);
-                TryAxis(Vector3.Cross(dir, Vector3.UnitY), 1e-4f, la, lb, e, r, ref nl, ref depth);
+                TryAxis(Vector3.Cross(dir, Angles.WorldUp), 1e-4f, la, lb, e, r, ref nl, ref depth);
                 TryAxis(Vector3.Cross(dir, Vector3.UnitZ), 1e-4f, la, lb, e, r, ref nl, ref depth);
             }
             var deepest = Vector3.Dot(la, nl) < Vector3.Dot(lb, nl) ? la : lb;
@@ -275,11 +275,11 @@ internal static class Geometry
     {
         Span<Vector3> ax = stackalloc Vector3[3];
         Span<Vector3> bx = stackalloc Vector3[3];
-        ax[0] = WorldDir(a, Vector3.UnitX); ax[1] = WorldDir(a, Vector3.UnitY); ax[2] = WorldDir(a, Vector3.UnitZ);
-        bx[0] = WorldDir(b, Vector3.UnitX); bx[1] = WorldDir(b, Vector3.UnitY); bx[2] = WorldDir(b, Vector3.UnitZ);
+        ax[0] = WorldDir(a, Vector3.UnitX); ax[1] = WorldDir(a, Angles.WorldUp); ax[2] = WorldDir(a, Vector3.UnitZ);
+        bx[0] = WorldDir(b, Vector3.UnitX); bx[1] = WorldDir(b, Angles.WorldUp); bx[2] = WorldDir(b, Vector3.UnitZ);
         var t = b.center - a.center;
         float best = float.MaxValue;
-        var bestN = Vector3.UnitY;
+        var bestN = Angles.WorldUp;
         normal = default; depth = 0; point = default;
         for (int i = 0; i < 3; i++)
         {

@@ -8,6 +8,9 @@ public static class Angles
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>The world's up direction (y).</summary>
+    public static readonly Vector3 WorldUp = new(0, 1, 0);
+
     /// <summary>Rotation that turns roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion FromEuler(float pitch, float yaw, float roll) =>
         Quaternion.CreateFromYawPitchRoll(yaw * Deg2Rad, pitch * Deg2Rad, roll * Deg2Rad);
@@ -84,7 +87,7 @@ public static class Angles
         if (r.LengthSquared() < 1e-10f)
         {
             // Up parallel to forward: pick any perpendicular right.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Angles.WorldUp : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);

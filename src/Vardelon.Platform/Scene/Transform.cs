@@ -108,14 +108,14 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Angles.LookRotation(value, Vector3.UnitY);
+        set => Rotation = Angles.LookRotation(value, Angles.WorldUp);
     }
 
     /// <summary>The object's right (x) axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>The object's up (y) axis in world space.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Angles.WorldUp, Rotation);
 
     /// <summary>Turns so that forward points at a world point, with up leaning to the given direction.</summary>
     public void LookAt(Vector3 point, Vector3 up)
@@ -126,7 +126,7 @@ public sealed class Transform
     }
 
     /// <summary>Turns so that forward points at a world point, keeping world up.</summary>
-    public void LookAt(Vector3 point) => LookAt(point, Vector3.UnitY);
+    public void LookAt(Vector3 point) => LookAt(point, Angles.WorldUp);
 
     /// <summary>Rotates by Euler angles about the object's own axes or the world's.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)

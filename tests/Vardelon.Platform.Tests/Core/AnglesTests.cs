@@ -34,7 +34,7 @@ public class AnglesTests
         // Roll 90 turns right (x) into up (y); pitch 90 then turns up into forward; yaw 90 turns forward into right.
         var q = Angles.FromEuler(90, 90, 90);
         Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitX, q));
-        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)
+        var manual = Quaternion.CreateFromAxisAngle(Angles.WorldUp, MathF.PI / 2)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         Near(Vector3.Transform(new Vector3(0.3f, 0.5f, 0.8f), manual), Vector3.Transform(new Vector3(0.3f, 0.5f, 0.8f), q));
@@ -66,7 +66,7 @@ public class AnglesTests
     public void Looking_from_east_to_west_has_yaw_270()
     {
         // A quest place due east of the compass: the rotation whose forward points back west.
-        var q = Angles.LookRotation(new Vector3(-5, 0, 0), Vector3.UnitY);
+        var q = Angles.LookRotation(new Vector3(-5, 0, 0), Angles.WorldUp);
         Assert.Equal(270f, Angles.ToEuler(q).Y, 2);
         var turn = new Quaternion(0, 0, -q.Y, q.W);
         Near(new Vector3(0, 0, 0.7071f), new Vector3(MathF.Abs(turn.X), MathF.Abs(turn.Y), MathF.Abs(turn.Z)), 1e-3f);

@@ -52,7 +52,7 @@ public class TransformTests
 
         o.Transform.Rotate(new Vector3(0, 90, 0));
         Assert.Equal(180f, o.Transform.EulerAngles.Y, 2);
-        o.Transform.Rotate(Vector3.UnitY, -45, Space.World);
+        o.Transform.Rotate(Angles.WorldUp, -45, Space.World);
         Assert.Equal(135f, o.Transform.EulerAngles.Y, 2);
 
         Near(new Vector3(0, 0, 1), o.Transform.InverseTransformDirection(o.Transform.Forward));
@@ -64,12 +64,12 @@ public class TransformTests
     {
         var o = new SceneObject();
         o.Transform.Position = new Vector3(1, 0, 1);
-        o.Transform.LookAt(new Vector3(1, 0, 5), Vector3.UnitY);
+        o.Transform.LookAt(new Vector3(1, 0, 5), Angles.WorldUp);
         Near(Vector3.UnitZ, o.Transform.Forward);
-        Near(Vector3.UnitY, o.Transform.Up);
+        Near(Angles.WorldUp, o.Transform.Up);
         o.Transform.LookAt(new Vector3(-3, 0, 1));
         Assert.Equal(270f, o.Transform.EulerAngles.Y, 2);
-        o.Transform.LookAt(new Vector3(1, 0, 5), -Vector3.UnitY);
-        Near(-Vector3.UnitY, o.Transform.Up);
+        o.Transform.LookAt(new Vector3(1, 0, 5), -Angles.WorldUp);
+        Near(-Angles.WorldUp, o.Transform.Up);
     }
 }

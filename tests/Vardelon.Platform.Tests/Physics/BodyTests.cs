@@ -32,13 +32,13 @@ public class BodyTests
         {
             _runner.Step(GameTime.FixedStep);
             var feet = knight.Transform.Position;
-            bool ground = World.RayCast(feet + new Vector3(0, 0.1f, 0), -Vector3.UnitY, out var hit, 0.1f);
+            bool ground = World.RayCast(feet + new Vector3(0, 0.1f, 0), -Angles.WorldUp, out var hit, 0.1f);
             if (landedAt < 0 && ground) landedAt = i;
             if (landedAt >= 0)
             {
                 Assert.True(ground, $"step {i}: no floor under the feet at {feet}");
                 Assert.Equal("floor", hit.Collider.Object.Name);
-                Near(Vector3.UnitY, hit.Normal);
+                Near(Angles.WorldUp, hit.Normal);
             }
             if (i > 100)
             {
@@ -176,7 +176,7 @@ public class BodyTests
         Near(stuck, dart.Object.Transform.Position, 1e-6f);
         Assert.Equal(0, World.BodyCount);
         Assert.Null(dart.Object.Get<Collider>()!.Body);
-        Assert.True(World.RayCast(new Vector3(0, 0, 0), Vector3.UnitY, out var h, 10f));
+        Assert.True(World.RayCast(new Vector3(0, 0, 0), Angles.WorldUp, out var h, 10f));
         Assert.Equal("dart", h.Collider.Object.Name);
     }
 
@@ -252,7 +252,7 @@ public class BodyTests
         b.Transform.Position = new Vector3(10, 0, 0);
         _runner.Step(GameTime.FixedStep);
         Near(new Vector3(10, 0, 0.02f), b.Transform.Position, 1e-4f);
-        Assert.True(World.RayCast(new Vector3(10, 5, 0.02f), -Vector3.UnitY, 10f));
+        Assert.True(World.RayCast(new Vector3(10, 5, 0.02f), -Angles.WorldUp, 10f));
     }
 
     [Fact]

@@ -11,19 +11,19 @@ public class GeometryTests
     public static TheoryData<string, ColliderShape, ColliderShape, bool, Vector3, float> PenetrationCases => new()
     {
         // case, a, b, overlapping, normal moving a out of b, depth
-        { "sphere on a face", ColliderShape.Sphere(new Vector3(0, 0.8f, 0), 0.5f), UnitBox, true, Vector3.UnitY, 0.2f },
+        { "sphere on a face", ColliderShape.Sphere(new Vector3(0, 0.8f, 0), 0.5f), UnitBox, true, Angles.WorldUp, 0.2f },
         { "sphere clear of a face", ColliderShape.Sphere(new Vector3(0, 1.01f, 0), 0.5f), UnitBox, false, default, 0f },
         { "sphere on an edge", ColliderShape.Sphere(new Vector3(0.8f, 0.8f, 0), 0.5f), UnitBox, true,
             Vector3.Normalize(new Vector3(1, 1, 0)), 0.5f - 0.3f * MathF.Sqrt(2f) },
         { "sphere centre inside, nearest face wins", ColliderShape.Sphere(new Vector3(0.4f, 0.1f, 0), 0.2f), UnitBox, true, Vector3.UnitX, 0.3f },
-        { "capsule lying on a face", ColliderShape.Capsule(new Vector3(-2, 0.7f, 0), new Vector3(2, 0.7f, 0), 0.3f), UnitBox, true, Vector3.UnitY, 0.1f },
+        { "capsule lying on a face", ColliderShape.Capsule(new Vector3(-2, 0.7f, 0), new Vector3(2, 0.7f, 0), 0.3f), UnitBox, true, Angles.WorldUp, 0.1f },
         { "capsule through the middle, pushed out sideways", ColliderShape.Capsule(new Vector3(0.3f, -2, 0), new Vector3(0.3f, 2, 0), 0.1f), UnitBox, true, Vector3.UnitX, 0.3f },
         { "capsules crossing", ColliderShape.Capsule(new Vector3(-1, 0, 0), new Vector3(1, 0, 0), 0.3f),
             ColliderShape.Capsule(new Vector3(0, -1, 0.4f), new Vector3(0, 1, 0.4f), 0.3f), true, -Vector3.UnitZ, 0.2f },
-        { "box resting on a box", ColliderShape.Box(new Vector3(0.2f, 0.99f, 0), Quaternion.Identity, new Vector3(0.5f)), UnitBox, true, Vector3.UnitY, 0.01f },
-        { "turned box on its edge", ColliderShape.Box(new Vector3(0, 0.5f + MathF.Sqrt(0.5f) - 0.05f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4), new Vector3(0.5f)), UnitBox, true, Vector3.UnitY, 0.05f },
+        { "box resting on a box", ColliderShape.Box(new Vector3(0.2f, 0.99f, 0), Quaternion.Identity, new Vector3(0.5f)), UnitBox, true, Angles.WorldUp, 0.01f },
+        { "turned box on its edge", ColliderShape.Box(new Vector3(0, 0.5f + MathF.Sqrt(0.5f) - 0.05f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4), new Vector3(0.5f)), UnitBox, true, Angles.WorldUp, 0.05f },
         { "box beside a turned box", ColliderShape.Box(new Vector3(1.1f, 0, 0), Quaternion.Identity, new Vector3(0.5f)),
-            ColliderShape.Box(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4), new Vector3(0.5f)), true, Vector3.UnitX, MathF.Sqrt(0.5f) + 0.5f - 1.1f },
+            ColliderShape.Box(Vector3.Zero, Quaternion.CreateFromAxisAngle(Angles.WorldUp, MathF.PI / 4), new Vector3(0.5f)), true, Vector3.UnitX, MathF.Sqrt(0.5f) + 0.5f - 1.1f },
     };
 
     [Theory]
