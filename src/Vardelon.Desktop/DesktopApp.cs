@@ -45,6 +45,9 @@ internal sealed class DesktopApp : IDisposable
             // Our own interstitial card, shown where the game asks for one; "ads = off" in the settings stops it.
             Advertising = new HouseAdvertising(settings.GetBool("ads", true)),
         };
+        // The advertising identifier (7 digits, else the built-in one) and test mode, read by Admob when it first runs.
+        services.Set(new Vardelon.Game.Shell.AdvertisingSettings(
+            settings.Get("ads_game_id", Vardelon.Game.Shell.Admob.DefaultGameId), settings.GetBool("ads_test_mode", false)));
         // Data directory, browser and policy address; a folder that cannot be used is reported and play goes on.
         SaveServices.Register(services, dataDir, settings, stderr);
         var runner = new Runner(catalog, services);
