@@ -147,7 +147,6 @@ public static class MenuLevel
         }
         s.Create("Keep", new Vector3(0, 3f, 1)).Under(castle).Drawn(ShapeKind.Box, new Vector3(3.5f, 6, 3.5f), DarkStone);
         s.Create("KeepRoof", new Vector3(0, 7f, 1)).Under(castle).Drawn(ShapeKind.Cone, new Vector3(3.8f, 2.2f, 3.8f), Roof);
-        s.Create("Banner", new Vector3(0, 8.6f, 1)).Under(castle).Drawn(ShapeKind.Box, new Vector3(0.9f, 0.5f, 0.05f), Gold);
 
         for (int i = 0; i < 7; i++)
         {
