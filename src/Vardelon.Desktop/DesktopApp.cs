@@ -178,7 +178,7 @@ internal sealed class DesktopApp : IDisposable
             _err.WriteLine($"Screenshot not saved: {error}");
             return DesktopOptions.FailureExitCode;
         }
-        _out.WriteLine($"Screenshot of {level.Name} after {frames} frames saved: {Path.GetFullPath(path)}");
+        _out.WriteLine($"Screenshot of {Runner.Scene?.Name ?? level.Name} after {frames} frames saved: {Path.GetFullPath(path)}");
         return 0;
     }
 
