@@ -28,39 +28,45 @@ public sealed class NavAgent : Component
     internal Vector3 next;
     internal bool moving;
 
+    // Tuning values are never negative; NaN and infinities are ignored.
+    private static void SetNonNegative(ref float field, float value)
+    {
+        if (float.IsFinite(value)) field = MathF.Max(0f, value);
+    }
+
     /// <summary>Top speed in units per second.</summary>
     public float Speed
     {
         get => _speed;
-        set { if (float.IsFinite(value)) _speed = MathF.Max(0f, value); }
+        set => SetNonNegative(ref _speed, value);
     }
 
     /// <summary>How fast the agent gains and loses speed, in units per second squared.</summary>
     public float Acceleration
     {
         get => _acceleration;
-        set { if (float.IsFinite(value)) _acceleration = MathF.Max(0f, value); }
+        set => SetNonNegative(ref _acceleration, value);
     }
 
     /// <summary>Turning speed in degrees per second.</summary>
     public float AngularSpeed
     {
         get => _angularSpeed;
-        set { if (float.IsFinite(value)) _angularSpeed = MathF.Max(0f, value); }
+        set => SetNonNegative(ref _angularSpeed, value);
     }
 
     /// <summary>The agent stops once it is this close to its destination along the path.</summary>
     public float StoppingDistance
     {
         get => _stoppingDistance;
-        set { if (float.IsFinite(value)) _stoppingDistance = MathF.Max(0f, value); }
+        set => SetNonNegative(ref _stoppingDistance, value);
     }
 
     /// <summary>How much room the agent takes among other agents.</summary>
     public float Radius
     {
         get => _radius;
-        set { if (float.IsFinite(value)) _radius = MathF.Max(0f, value); }
+        set => SetNonNegative(ref _radius, value);
     }
 
     /// <summary>Height of the object's origin above the floor.</summary>

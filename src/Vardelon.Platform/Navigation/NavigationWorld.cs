@@ -105,18 +105,12 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         if (live)
         {
             if (a.index >= 0) return;
-            a.index = _agents.Count;
-            _agents.Add(a);
+            SlotList.Add(_agents, a, ref a.index);
         }
         else
         {
             if (a.index < 0) return;
-            int i = a.index;
-            var last = _agents[^1];
-            _agents[i] = last;
-            last.index = i;
-            _agents.RemoveAt(_agents.Count - 1);
-            a.index = -1;
+            SlotList.Remove(_agents, ref a.index, static (x, i) => x.index = i);
         }
     }
 

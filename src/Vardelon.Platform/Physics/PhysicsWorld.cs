@@ -143,8 +143,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     internal void Activate(Collider c)
     {
         if (c.liveIndex >= 0 || c.slot < 0) return;
-        c.liveIndex = _live.Count;
-        _live.Add(c);
+        SlotList.Add(_live, c, ref c.liveIndex);
         c.linkVersion = -1;
         c.shapeDirty = true;
         SyncCollider(c);
@@ -155,12 +154,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private void Deactivate(Collider c, bool sendExits)
     {
         if (c.liveIndex < 0) return;
-        int i = c.liveIndex;
-        var last = _live[^1];
-        _live[i] = last;
-        last.liveIndex = i;
-        _live.RemoveAt(_live.Count - 1);
-        c.liveIndex = -1;
+        SlotList.Remove(_live, ref c.liveIndex, static (x, i) => x.liveIndex = i);
         Unplace(c);
         // Exits go out while the collider still knows its body, so the body's object hears them too.
         EndPairsOf(c, sendExits);
@@ -189,19 +183,13 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         if (live)
         {
             if (b.index >= 0) return;
-            b.index = _bodies.Count;
-            _bodies.Add(b);
+            SlotList.Add(_bodies, b, ref b.index);
             b.hasLast = false;
         }
         else
         {
             if (b.index < 0) return;
-            int i = b.index;
-            var last = _bodies[^1];
-            _bodies[i] = last;
-            last.index = i;
-            _bodies.RemoveAt(_bodies.Count - 1);
-            b.index = -1;
+            SlotList.Remove(_bodies, ref b.index, static (x, i) => x.index = i);
             for (int k = 0; k < b.colliders.Count; k++)
             {
                 b.colliders[k].body = null;
