@@ -91,9 +91,6 @@ public sealed class Runner
         return DoPendingLoad()!;
     }
 
-    /// <summary>A scene load is waiting for the next frame.</summary>
-    public bool LoadPending => _pendingLoad != null;
-
     private Scene? DoPendingLoad()
     {
         var entry = _pendingLoad;
@@ -333,9 +330,6 @@ public sealed class Runner
         if (!float.IsFinite(delay) || delay < 0) delay = 0;
         _calls.Enqueue(new PendingCall(target, call, method), (Time.Now + delay, _callSeq++));
     }
-
-    /// <summary>Number of delayed self-calls waiting.</summary>
-    public int PendingCalls => _calls.Count;
 
     internal static Action<Behaviour>? ResolveMethod(Type type, string name)
     {

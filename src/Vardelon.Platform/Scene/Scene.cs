@@ -89,8 +89,6 @@ public sealed class Scene
         if (c is Behaviour b) behaviours.Remove(b);
     }
 
-    internal void ObjectActiveChanged(SceneObject o, bool active) { }
-
     /// <summary>The first active object with the tag, in build order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
@@ -126,18 +124,6 @@ public sealed class Scene
     public SceneObject? FindAny(string name)
     {
         foreach (var o in objects) if (!o.IsDestroyed && o.Name == name) return o;
-        return null;
-    }
-
-    /// <summary>The first live component of type T in build order, or null.</summary>
-    public T? FindComponent<T>() where T : class
-    {
-        foreach (var o in objects)
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            var c = o.Get<T>();
-            if (c != null) return c;
-        }
         return null;
     }
 

@@ -63,7 +63,6 @@ public sealed class SceneObject
         bool now = _activeSelf && (parent == null || parent.Object._activeInHierarchy) && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        Scene?.ObjectActiveChanged(this, now);
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -50,6 +50,8 @@ public sealed class Transform
             Rotation = wr;
         }
         Object.HierarchyChanged();
+        // Widgets draw in hierarchy order, so a move in the hierarchy reorders them.
+        Object.Scene?.ServiceIfAny<InterfaceSystem>()?.Invalidate();
     }
 
     /// <summary>World position.</summary>

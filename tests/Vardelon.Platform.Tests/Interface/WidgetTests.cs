@@ -79,6 +79,27 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Moving_a_widget_in_the_hierarchy_changes_which_one_is_on_top()
+    {
+        var input = new ScriptedInput();
+        var runner = TestRunner.New(out _, input);
+        int a = 0, b = 0;
+        SceneObject? first = null, holder = null;
+        runner.LoadNow(s =>
+        {
+            first = s.Create("A").With<Button>(x => { x.Stretch = true; x.OnClick(() => a++); });
+            s.Create("B").Add<Button>(x => { x.Stretch = true; x.OnClick(() => b++); });
+            holder = s.Create("Holder");
+        });
+        Click(runner, input, new Vector2(100, 100));
+        Assert.Equal((0, 1), (a, b));
+        // Under an object built after B, A now draws last and takes the pointer.
+        first!.Transform.SetParent(holder!.Transform, false);
+        Click(runner, input, new Vector2(100, 100));
+        Assert.Equal((1, 1), (a, b));
+    }
+
+    [Fact]
     public void A_hidden_button_ignores_the_pointer_and_its_hotkey()
     {
         var input = new ScriptedInput();
