@@ -28,9 +28,9 @@ public class PhysicsBenchmarks
     {
         public int Heard;
 
-        public override void OnTriggerEnter(Collider other) => Heard++;
-        public override void OnTriggerStay(Collider other) => Heard++;
-        public override void OnTriggerExit(Collider other) => Heard++;
+        public override void OnVolumeEnter(Collider other) => Heard++;
+        public override void OnVolumeStay(Collider other) => Heard++;
+        public override void OnVolumeLeave(Collider other) => Heard++;
     }
 
     private static Vector3 Room(int i) => new(-45 + (i % 10) * 10, 0, -45 + (i / 10 % 10) * 10);
@@ -130,13 +130,13 @@ public class PhysicsBenchmarks
 
     /// <summary>An overlap of radius 3 in a room.</summary>
     [Benchmark]
-    public int OverlapSphere() => _physics.OverlapSphere(new Vector3(-45, 1, -45), 3f, _overlaps);
+    public int CollidersInSphere() => _physics.CollidersInSphere(new Vector3(-45, 1, -45), 3f, _overlaps);
 
     /// <summary>A path from one corner room to the far one on the 100 x 100 map.</summary>
     [Benchmark]
-    public PathStatus PathAcross() => _map.FindPath(new Vector3(-45, 0, -45), new Vector3(45, 0, 45), _corners);
+    public RouteResult PathAcross() => _map.FindPath(new Vector3(-45, 0, -45), new Vector3(45, 0, 45), _corners);
 
     /// <summary>A path to the next room but one.</summary>
     [Benchmark]
-    public PathStatus PathNearby() => _map.FindPath(new Vector3(-45, 0, -45), new Vector3(-25, 0, -35), _corners);
+    public RouteResult PathNearby() => _map.FindPath(new Vector3(-45, 0, -45), new Vector3(-25, 0, -35), _corners);
 }

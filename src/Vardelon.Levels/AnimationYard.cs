@@ -183,7 +183,7 @@ public sealed class YardKnight : Behaviour
     {
         _anim = Object.Get<Animator>()!;
         _label = Scene?.FindAny("Doing")?.Get<TextLabel>();
-        _eye = FindWithTag("MainCamera")?.Transform;
+        _eye = FindByTag("MainCamera")?.Transform;
         Begin();
     }
 
@@ -209,9 +209,9 @@ public sealed class YardKnight : Behaviour
         }
         else if (_eye != null) want = _eye.Position - Transform.Position;
         else return;
-        float yawWanted = MathF.Atan2(want.X, want.Z) * Angles.Rad2Deg;
-        float yaw = Transform.EulerAngles.Y;
-        yaw += Angles.DeltaAngle(yawWanted, yaw) * MathF.Min(1f, 5f * Time.Delta);
+        float yawWanted = MathF.Atan2(want.X, want.Z) * Angles.ToDegrees;
+        float yaw = Transform.WorldAngles.Y;
+        yaw += Angles.Difference(yawWanted, yaw) * MathF.Min(1f, 5f * Time.Delta);
         Transform.Rotation = Angles.FromEuler(0, yaw, 0);
     }
 
@@ -232,7 +232,7 @@ public sealed class YardKnight : Behaviour
         {
             case "strike":
                 _anim.SetTrigger("Atack");
-                steps?.PlayOneShot(swing);
+                steps?.PlayOnce(swing);
                 break;
             case "cast":
                 _anim.SetTrigger("Magic");
@@ -259,7 +259,7 @@ public sealed class YardKnight : Behaviour
     public void Checar()
     {
         sparks?.Burst(20);
-        steps?.PlayOneShot(hit, 0.6f);
+        steps?.PlayOnce(hit, 0.6f);
     }
 
     /// <summary>The blade's cut ends (clip event).</summary>
@@ -269,7 +269,7 @@ public sealed class YardKnight : Behaviour
     public void Cast()
     {
         magic?.Play();
-        steps?.PlayOneShot(spell, 0.7f);
+        steps?.PlayOnce(spell, 0.7f);
     }
 }
 

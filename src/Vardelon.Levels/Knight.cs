@@ -85,11 +85,11 @@ public static class Knight
         // The shield's blocking volume in front of the knight, shown only while he defends.
         var shieldForce = root.CreateChild("ShieldForce", new Vector3(0, 1.0f, 0.55f)).Tagged("Shield");
         shieldForce.Add<BoxCollider>(c => { c.Size = new Vector3(1.0f, 1.7f, 0.5f); c.IsTrigger = true; });
-        shieldForce.SetActive(false);
+        shieldForce.Active = false;
 
         var nocked = root.CreateChild("ArrowNocked", new Vector3(-0.1f, 1.4f, 0.35f));
         nocked.Drawn(ShapeKind.Box, new Vector3(0.03f, 0.03f, 0.8f), Rgba.Bytes(150, 110, 70));
-        nocked.SetActive(false);
+        nocked.Active = false;
 
         // The bow's and the spell's sounds come from objects that are always shown, unlike the weapon models.
         root.CreateChild("BowSound").With<AudioSource>(out var audiobow, a => a.Clip = bank.Get("bow"));
@@ -97,10 +97,10 @@ public static class Knight
 
         var arms = new[] { shieldPlain, shieldRelic, swordPlain, swordRelic, bow, quiver };
         // What the progress flags do not call for stays hidden until the controller's first run sorts it out.
-        shieldRelic.SetActive(false);
-        swordRelic.SetActive(false);
-        bow.SetActive(false);
-        quiver.SetActive(false);
+        shieldRelic.Active = false;
+        swordRelic.Active = false;
+        bow.Active = false;
+        quiver.Active = false;
 
         var character = root.Add<ThirdPersonCharacter>(c =>
         {

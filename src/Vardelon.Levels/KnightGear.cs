@@ -69,7 +69,7 @@ public sealed class KnightGear : Behaviour
         if (right == Vector3.Zero) right = Vector3.UnitX;
         Place(rightGrip, _segments[ForeArmR], right);
         Place(leftGrip, _segments[ForeArmL], right);
-        if (nockedArrow != null && nockedArrow.ActiveSelf)
+        if (nockedArrow != null && nockedArrow.Active)
         {
             var handL = _segments[ForeArmL].End;
             var handR = _segments[ForeArmR].End;
@@ -91,6 +91,6 @@ public sealed class KnightGear : Behaviour
         var depth = Vector3.Cross(side, along);
         var t = grip.Transform;
         t.LocalPosition = forearm.End;
-        t.LocalRotation = Angles.LookRotation(depth, along);
+        t.LocalRotation = Angles.Facing(depth, along);
     }
 }

@@ -54,7 +54,7 @@ public class AnimationYardTests
         Assert.Equal(AnimationYard.BuildIndex, scene.BuildIndex);
         Assert.True(scene.Service<AnimationSystem>().FigureCount >= 8);
         Assert.True(scene.Service<ParticleWorld>().ParticleCount > 20);
-        Assert.NotNull(scene.FindWithTag("MainCamera")?.Get<CameraView>());
+        Assert.NotNull(scene.FindByTag("MainCamera")?.Get<CameraView>());
         var ogre = scene.Find("Ogre")!.Get<ClipPlayer>()!;
         Assert.True(ogre.IsPlaying());
     }

@@ -42,9 +42,9 @@ public class HudTests : IDisposable
         for (int i = 0; i < own.Count; i++)
             for (int j = i + 1; j < own.Count; j++)
                 Assert.False(Overlap(own[i].Rect, own[j].Rect), $"{own[i].Object.Name} overlaps {own[j].Object.Name}");
-        Assert.Equal(bowInHand, _f.Obj("BowButton").ActiveSelf);
-        Assert.Equal(!bowInHand, _f.Obj("SwordButton").ActiveSelf);
-        Assert.True(_f.Obj("MagicButton").ActiveSelf);
+        Assert.Equal(bowInHand, _f.Obj("BowButton").Active);
+        Assert.Equal(!bowInHand, _f.Obj("SwordButton").Active);
+        Assert.True(_f.Obj("MagicButton").Active);
     }
 
     [Fact]
@@ -73,34 +73,34 @@ public class HudTests : IDisposable
         var force = _f.Obj("ShieldForce");
         _f.Tap(Key.K);
         Assert.True(Controller.defending);
-        Assert.True(force.ActiveSelf);
-        Assert.False(_f.Obj("ShieldButton").ActiveSelf);
-        Assert.True(_f.Obj("UnshieldButton").ActiveSelf);
+        Assert.True(force.Active);
+        Assert.False(_f.Obj("ShieldButton").Active);
+        Assert.True(_f.Obj("UnshieldButton").Active);
         _f.Frames(20);
         Assert.Equal("Defend", Controller.anim.CurrentState);
 
         _f.Tap(Key.L);
         Assert.False(Controller.defending);
-        Assert.False(force.ActiveSelf);
-        Assert.True(_f.Obj("ShieldButton").ActiveSelf);
+        Assert.False(force.Active);
+        Assert.True(_f.Obj("ShieldButton").Active);
 
         _f.Click(ButtonOf("ShieldButton"));
         Assert.True(Controller.defending);
         Controller.Hit();
         Assert.False(Controller.defending);
-        Assert.False(force.ActiveSelf);
-        Assert.True(_f.Obj("ShieldButton").ActiveSelf);
-        Assert.False(_f.Obj("UnshieldButton").ActiveSelf);
+        Assert.False(force.Active);
+        Assert.True(_f.Obj("ShieldButton").Active);
+        Assert.False(_f.Obj("UnshieldButton").Active);
     }
 
     [Fact]
     public void Without_the_bow_won_there_is_no_bow_to_take()
     {
         Load();
-        Assert.False(_f.Obj("TakeBowButton").ActiveSelf);
+        Assert.False(_f.Obj("TakeBowButton").Active);
         _f.Tap(Key.Q);
         Assert.False(Controller.archarmed);
-        Assert.True(_f.Obj("SwordButton").ActiveSelf);
+        Assert.True(_f.Obj("SwordButton").Active);
     }
 
     [Fact]
@@ -114,18 +114,18 @@ public class HudTests : IDisposable
         _f.Tap(Key.Q);
         Assert.True(Controller.archarmed);
         Assert.False(Controller.defending);
-        Assert.True(_f.Obj("BowButton").ActiveSelf);
-        Assert.False(_f.Obj("SwordButton").ActiveSelf);
-        Assert.True(_f.Obj("TakeSwordButton").ActiveSelf);
-        Assert.True(_f.Obj("ShieldButton").ActiveSelf);
-        Assert.False(_f.Obj("UnshieldButton").ActiveSelf);
+        Assert.True(_f.Obj("BowButton").Active);
+        Assert.False(_f.Obj("SwordButton").Active);
+        Assert.True(_f.Obj("TakeSwordButton").Active);
+        Assert.True(_f.Obj("ShieldButton").Active);
+        Assert.False(_f.Obj("UnshieldButton").Active);
         var flags = (bool[])SaveFile.Read(_f.PathOf(SaveRecords.ProgressFile), SaveRecords.Progress)["meabrio"]!;
         Assert.True(flags[33]);
 
         _f.Tap(Key.Q);
         Assert.False(Controller.archarmed);
-        Assert.True(_f.Obj("SwordButton").ActiveSelf);
-        Assert.True(_f.Obj("TakeBowButton").ActiveSelf);
+        Assert.True(_f.Obj("SwordButton").Active);
+        Assert.True(_f.Obj("TakeBowButton").Active);
     }
 
     [Fact]

@@ -99,12 +99,12 @@ public class KnightTests : IDisposable
         for (int i = 0; i < 60 && flying == null; i++)
         {
             _f.Frames(1);
-            shown |= nocked.ActiveSelf;
-            flying = _f.Scene.FindWithTag("arrow");
+            shown |= nocked.Active;
+            flying = _f.Scene.FindByTag("arrow");
         }
         Assert.True(shown, "the arrow is nocked before it flies");
         Assert.NotNull(flying);
-        Assert.False(nocked.ActiveSelf);
+        Assert.False(nocked.Active);
         Assert.Equal("BowShot", Anim.CurrentState);
         var v = flying!.Get<RigidBody>()!.Velocity;
         Assert.True(Vector3.Dot(Vector3.Normalize(v), _f.Knight.Transform.Forward) > 0.95f);
@@ -124,7 +124,7 @@ public class KnightTests : IDisposable
         _f.Knight.Transform.Rotation = Angles.FromEuler(0, -90, 0); // west, along the road to the graveyard
         _f.Frames(1);
         _f.Tap(Key.M);
-        var bolt = _f.Scene.FindWithTag("Magic");
+        var bolt = _f.Scene.FindByTag("Magic");
         Assert.NotNull(bolt);
         Assert.Equal(1, _f.Obj("GameController").Get<SavePotions>()!.amounts[0]);
         Assert.Equal(1f, Controller.slidermana.Value);
@@ -159,7 +159,7 @@ public class KnightTests : IDisposable
         Load(flags);
         var arms = Controller.arms;
         for (int i = 0; i < arms.Length; i++)
-            Assert.True(arms[i].ActiveSelf == shown.Contains(i), $"arms[{i}] {arms[i].Name}");
+            Assert.True(arms[i].Active == shown.Contains(i), $"arms[{i}] {arms[i].Name}");
         Assert.Equal("Sword", arms[2].Tag);
         Assert.Equal("Sword", arms[3].Tag);
     }

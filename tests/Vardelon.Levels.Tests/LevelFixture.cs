@@ -47,7 +47,7 @@ public sealed class LevelFixture : IDisposable
     }
 
     /// <summary>The knight.</summary>
-    public SceneObject Knight => Scene.FindWithTag("Player") ?? throw new InvalidOperationException("No knight.");
+    public SceneObject Knight => Scene.FindByTag("Player") ?? throw new InvalidOperationException("No knight.");
 
     /// <summary>Holds the movement keys that point the knight at a ground point, as a player would (the camera looks north).</summary>
     public void Steer(Vector3 target)

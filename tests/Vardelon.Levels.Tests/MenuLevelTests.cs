@@ -61,19 +61,19 @@ public class MenuLevelTests : IDisposable
         _runner.LoadNow(0);
         _runner.Step(0.02f);
         Assert.Equal("Vardelon", Obj("Title").Get<TextLabel>()!.Text);
-        Assert.NotNull(_runner.Scene!.FindWithTag("MainCamera")!.Get<CameraView>());
-        Assert.True(Obj("LanguagePanel").ActiveSelf);
-        Assert.True(Obj("PrivacyPanel").ActiveSelf);
+        Assert.NotNull(_runner.Scene!.FindByTag("MainCamera")!.Get<CameraView>());
+        Assert.True(Obj("LanguagePanel").Active);
+        Assert.True(Obj("PrivacyPanel").Active);
 
         Click("Spanish");
-        Assert.False(Obj("LanguagePanel").ActiveSelf);
+        Assert.False(Obj("LanguagePanel").Active);
         var flags = (bool[])SaveFile.Read(Path.Combine(_dir, "datos2.dat"), SaveRecords.Progress)["meabrio"]!;
         Assert.True(flags[18] && flags[19]);
 
         Click("PolicyLink");
         Assert.Equal(new[] { PolicyAddress.BuiltIn }, _browser.Opened);
         Tap(Key.A);
-        Assert.False(Obj("PrivacyPanel").ActiveSelf);
+        Assert.False(Obj("PrivacyPanel").Active);
         Assert.True(File.Exists(Path.Combine(_dir, "datosPPV.dat")));
 
         Tap(Key.Enter);
@@ -81,8 +81,8 @@ public class MenuLevelTests : IDisposable
 
         _runner.LoadNow("Menu");
         _runner.Step(0.02f);
-        Assert.False(Obj("LanguagePanel").ActiveSelf);
-        Assert.False(Obj("PrivacyPanel").ActiveSelf);
+        Assert.False(Obj("LanguagePanel").Active);
+        Assert.False(Obj("PrivacyPanel").Active);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class MenuLevelTests : IDisposable
         _runner.LoadNow(0);
         _runner.Step(0.02f);
         Tap(Key.E);
-        Assert.False(Obj("LanguagePanel").ActiveSelf);
+        Assert.False(Obj("LanguagePanel").Active);
         Tap(Key.S); // the Spanish button went with its panel
         var flags = (bool[])SaveFile.Read(Path.Combine(_dir, "datos2.dat"), SaveRecords.Progress)["meabrio"]!;
         Assert.True(flags[18]);

@@ -35,10 +35,10 @@ public class TownScenarioTests : IDisposable
         _f.Frames(15);
         var toMushroom = Vector3.Normalize(mushroom.Transform.Position - _f.Knight.Transform.Position);
         Assert.True(Vector3.Dot(_f.Knight.Transform.Forward, toMushroom) > 0.7f, "the knight faces the way he walked");
-        Assert.True(mushroom.ActiveSelf);
+        Assert.True(mushroom.Active);
         _f.Tap(Key.J);
         _f.Seconds(1f);
-        Assert.False(mushroom.ActiveSelf);
+        Assert.False(mushroom.Active);
         var inventory = _f.Obj("GameController").Get<SavePotions>()!;
         Assert.Equal(1, inventory.hongorojo);
         Assert.Equal("x1", _f.Obj("RedMushroomsCount").Get<TextLabel>()!.Text);
@@ -62,9 +62,9 @@ public class TownScenarioTests : IDisposable
         // The game-over menu comes 2 s later and the game stands still behind it.
         var menu = _f.Obj("GameOverMenu");
         _f.Seconds(1.9f);
-        Assert.False(menu.ActiveSelf);
+        Assert.False(menu.Active);
         _f.Seconds(0.2f);
-        Assert.True(menu.ActiveSelf);
+        Assert.True(menu.Active);
         Assert.Equal(0f, _f.Runner.Time.TimeScale);
         var still = _f.Knight.Transform.Position;
         _f.Input.Hold(Key.W);
@@ -78,8 +78,8 @@ public class TownScenarioTests : IDisposable
         Assert.Equal(1f, _f.Runner.Time.TimeScale);
         Assert.Equal(10, Controller.health);
         Assert.Equal(10f, Controller.slider.Value);
-        Assert.False(_f.Obj("RedMushroom0").ActiveSelf);
-        Assert.True(_f.Obj("BlueMushroom1").ActiveSelf);
+        Assert.False(_f.Obj("RedMushroom0").Active);
+        Assert.True(_f.Obj("BlueMushroom1").Active);
         Assert.Equal("x1", _f.Obj("RedMushroomsCount").Get<TextLabel>()!.Text);
         Assert.Equal(TownData.Spawns[0].Z, _f.Knight.Transform.Position.Z, 2);
 
@@ -108,11 +108,11 @@ public class TownScenarioTests : IDisposable
         Assert.True(Controller.anim.GetBool("Death"));
         Assert.Equal(0f, Controller.slider.Value);
         _f.Seconds(2.2f);
-        Assert.True(_f.Obj("GameOverMenu").ActiveSelf);
+        Assert.True(_f.Obj("GameOverMenu").Active);
         _f.Tap(Key.T);
         _f.Frames(2);
         Assert.Equal(TownLevel.Name, _f.Scene.Name);
-        Assert.False(_f.Obj("GameOverMenu").ActiveSelf);
+        Assert.False(_f.Obj("GameOverMenu").Active);
         Assert.Equal(10, Controller.health);
         Assert.Contains("Interstitial ad not ready at the moment! Please try again later!", _f.Log.Lines);
         Assert.Equal(0, _f.Runner.FailedCallbacks);

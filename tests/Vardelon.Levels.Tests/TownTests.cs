@@ -44,7 +44,7 @@ public class TownTests : IDisposable
     public void The_stores_are_wired_for_play_with_a_flag_array_of_50_and_the_knight_knows_his_scene()
     {
         _f.Runner.LoadNow(TownLevel.Name);
-        var gc = _f.Scene.FindWithTag("GameController")!;
+        var gc = _f.Scene.FindByTag("GameController")!;
         var save = gc.Get<SaveManager>()!;
         Assert.False(save.estoyenmenu);
         Assert.Equal(50, save.meabrio.Length);
@@ -56,7 +56,7 @@ public class TownTests : IDisposable
         var c = _f.Knight.Get<Vardelon.Game.Player.Controlador>()!;
         Assert.Equal(TownLevel.BuildIndex, c.numstage);
         Assert.Equal(10, _f.Knight.Get<ControlPuntos>()!.puntos.Length);
-        Assert.Same(_f.Knight.Transform, _f.Scene.FindWithTag("MainCamera")!.Get<CameraNewMov>()!.player);
+        Assert.Same(_f.Knight.Transform, _f.Scene.FindByTag("MainCamera")!.Get<CameraNewMov>()!.player);
     }
 
     [Theory]
@@ -80,14 +80,14 @@ public class TownTests : IDisposable
 
         var physics = _f.Scene.Service<PhysicsWorld>();
         var hits = new List<Collider>();
-        physics.OverlapSphere(spawn + new Vector3(0, 0.9f, 0), 0.6f, hits, Layers.AllButIgnored, TriggerHits.Ignore);
+        physics.CollidersInSphere(spawn + new Vector3(0, 0.9f, 0), 0.6f, hits, Layers.AllButIgnored, TriggerHits.Ignore);
         hits.RemoveAll(c => c.Body?.Object == _f.Knight);
         Assert.True(hits.Count == 0, $"spawn {entrance} is inside {string.Join(", ", hits.Select(h => h.Object.Name))}");
 
         var map = _f.Scene.Service<NavigationWorld>().Map!;
         Assert.True(map.IsWalkable(spawn), $"spawn {entrance} is off the walkable map");
         var corners = new List<Vector3>();
-        Assert.Equal(PathStatus.Complete, map.FindPath(spawn, TownData.Spawns[1], corners));
+        Assert.Equal(RouteResult.Complete, map.FindPath(spawn, TownData.Spawns[1], corners));
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 
@@ -176,7 +176,7 @@ public class TownTests : IDisposable
     {
         StartAt(1);
         _f.Seconds(1f);
-        var cam = _f.Scene.FindWithTag("MainCamera")!.Transform;
+        var cam = _f.Scene.FindByTag("MainCamera")!.Transform;
         float open = Vector3.Distance(cam.Position, _f.Knight.Transform.Position);
         Assert.True(open > 4f, $"in the open the camera keeps its distance ({open:F2})");
 

@@ -52,7 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            if (!o.IsLive || o.IsDestroyed) continue;
             var comps = o.Components;
             for (int j = 0; j < comps.Count; j++)
             {
@@ -203,11 +203,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (width <= 0 || height <= 0) return;
 
         // Where the horizon and two elevations fall on the screen (y down), for the pitch of the view.
-        float focal = height / 2f / MathF.Tan(fovDegrees * Angles.Deg2Rad / 2);
+        float focal = height / 2f / MathF.Tan(fovDegrees * Angles.ToRadians / 2);
         float pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f));
         float horizon = height / 2f - focal * MathF.Tan(Math.Clamp(pitchDown, -1.5f, 1.5f));
-        float hazeTop = horizon - focal * MathF.Tan(5 * Angles.Deg2Rad);
-        float deepTop = horizon - focal * MathF.Tan(50 * Angles.Deg2Rad);
+        float hazeTop = horizon - focal * MathF.Tan(5 * Angles.ToRadians);
+        float deepTop = horizon - focal * MathF.Tan(50 * Angles.ToRadians);
 
         Band(0, deepTop, zenith, zenith, 0, deepTop, width, height);
         Band(deepTop, hazeTop, zenith, sky, deepTop, hazeTop, width, height);

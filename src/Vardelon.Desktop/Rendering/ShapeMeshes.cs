@@ -37,7 +37,7 @@ internal sealed class ShapeMeshes : IDisposable
 
     /// <summary>The world matrix (row-vector convention) of the object a shape sits on.</summary>
     public static Matrix4x4 ObjectMatrix(Vardelon.Platform.Transform t) =>
-        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
     /// <summary>
     /// The parts a shape is drawn from: mesh and local matrix each (row-vector convention, before the object's matrix).

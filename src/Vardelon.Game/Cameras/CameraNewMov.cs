@@ -61,7 +61,7 @@ public class CameraNewMov : Behaviour
         smoothCamOffset = camOffset;
         view = Get<CameraView>()!;
         defaultFOV = view.FieldOfView;
-        angleH = p.EulerAngles.Y;
+        angleH = p.WorldAngles.Y;
         targetPivotOffset = pivotOffset;
         targetCamOffset = camOffset;
         targetFOV = defaultFOV;

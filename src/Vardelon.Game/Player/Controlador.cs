@@ -58,17 +58,17 @@ public class Controlador : Behaviour
     public override void OnFirstRun()
     {
         Time.TimeScale = 1f;
-        slider = FindWithTag("Slider")!.Get<Slider>()!;
-        var gc = FindWithTag("GameController")!;
+        slider = FindByTag("Slider")!.Get<Slider>()!;
+        var gc = FindByTag("GameController")!;
         save = gc.Get<SaveManager>()!;
         savepot = gc.Get<SavePotions>()!;
-        admob = FindWithTag("Respawn")!.Get<Admob>()!;
-        slidermana = FindWithTag("Mana")!.Get<Slider>()!;
-        bowbuton = FindWithTag("btnbow")!;
-        swordboton = FindWithTag("btnsword")!;
-        magicbuton = FindWithTag("btnmagic")!;
-        if (!Flag(FlagMagicPower)) magicbuton.SetActive(false);
-        bowbuton.SetActive(false);
+        admob = FindByTag("Respawn")!.Get<Admob>()!;
+        slidermana = FindByTag("Mana")!.Get<Slider>()!;
+        bowbuton = FindByTag("btnbow")!;
+        swordboton = FindByTag("btnsword")!;
+        magicbuton = FindByTag("btnmagic")!;
+        if (!Flag(FlagMagicPower)) magicbuton.Active = false;
+        bowbuton.Active = false;
         health = save.health;
         Checarsalud();
         Changewep();
@@ -99,7 +99,7 @@ public class Controlador : Behaviour
     /// <summary>The end of death: the game-over menu, an advert if one is ready, and the game stands still.</summary>
     public void showMenuGameOver()
     {
-        menurestart.SetActive(true);
+        menurestart.Active = true;
         admob.GameOver();
         Time.TimeScale = 0f;
     }
@@ -114,7 +114,7 @@ public class Controlador : Behaviour
         Runner.LoadScene("NewWorld");
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
         var tag = other.Object.Tag;
         if (tag == "Proyectil") Hurt(1);
@@ -146,7 +146,7 @@ public class Controlador : Behaviour
         save.health = health;
         slider.Value = health;
         save.Guardar();
-        audio1.PlayOneShot(potionBrew);
+        audio1.PlayOnce(potionBrew);
     }
 
     /// <summary>A red potion from the inventory: health back to 10.</summary>
@@ -159,7 +159,7 @@ public class Controlador : Behaviour
         slider.Value = health;
         save.Guardar();
         savepot.Guardar();
-        audio1.PlayOneShot(potionBrew);
+        audio1.PlayOnce(potionBrew);
     }
 
     /// <summary>A blue potion from the inventory: the magic charges back to 3.</summary>
@@ -171,7 +171,7 @@ public class Controlador : Behaviour
         slidermana.Value = MaxMana;
         savepot.amounts[0] = MaxMana;
         savepot.Guardar();
-        audio1.PlayOneShot(potionBrew);
+        audio1.PlayOnce(potionBrew);
     }
 
     /// <summary>A step sound (bound to the walk clips).</summary>
@@ -185,35 +185,35 @@ public class Controlador : Behaviour
     /// <summary>Shows the models and attack buttons the progress flags call for.</summary>
     public void Changewep()
     {
-        arms[0].SetActive(true);
-        arms[2].SetActive(true);
+        arms[0].Active = true;
+        arms[2].Active = true;
         if (Flag(FlagRelicShield))
         {
-            arms[0].SetActive(false);
-            arms[1].SetActive(true);
+            arms[0].Active = false;
+            arms[1].Active = true;
         }
         if (Flag(FlagRelicSword))
         {
-            arms[2].SetActive(false);
-            arms[3].SetActive(true);
+            arms[2].Active = false;
+            arms[3].Active = true;
         }
         if (Flag(FlagBowInHand))
         {
             archarmed = true;
-            for (int i = 0; i < 4; i++) arms[i].SetActive(false);
-            arms[4].SetActive(true);
-            arms[5].SetActive(true);
+            for (int i = 0; i < 4; i++) arms[i].Active = false;
+            arms[4].Active = true;
+            arms[5].Active = true;
             anim.SetBool("Bow", true);
-            bowbuton.SetActive(true);
-            swordboton.SetActive(false);
+            bowbuton.Active = true;
+            swordboton.Active = false;
         }
         else
         {
             archarmed = false;
-            arms[4].SetActive(false);
-            arms[5].SetActive(false);
-            bowbuton.SetActive(false);
-            swordboton.SetActive(true);
+            arms[4].Active = false;
+            arms[5].Active = false;
+            bowbuton.Active = false;
+            swordboton.Active = true;
         }
     }
 
@@ -241,9 +241,9 @@ public class Controlador : Behaviour
     /// <summary>Puts the bow in hand for the archery trial without touching the flags.</summary>
     public void Archerytest()
     {
-        for (int i = 0; i < 4; i++) arms[i].SetActive(false);
-        arms[4].SetActive(true);
-        arms[5].SetActive(true);
+        for (int i = 0; i < 4; i++) arms[i].Active = false;
+        arms[4].Active = true;
+        arms[5].Active = true;
         anim.SetBool("Bow", true);
         arcTest = true;
     }
@@ -251,7 +251,7 @@ public class Controlador : Behaviour
     /// <summary>A sword swing.</summary>
     public void atack()
     {
-        audio1.PlayOneShot(sharp);
+        audio1.PlayOnce(sharp);
         anim.SetTrigger("Atack");
     }
 
@@ -268,7 +268,7 @@ public class Controlador : Behaviour
     public void Defend()
     {
         anim.SetBool("Defend", true);
-        if (!archarmed) shieldforce.SetActive(true);
+        if (!archarmed) shieldforce.Active = true;
         defending = true;
     }
 
@@ -276,7 +276,7 @@ public class Controlador : Behaviour
     public void UnDefend()
     {
         anim.SetBool("Defend", false);
-        shieldforce.SetActive(false);
+        shieldforce.Active = false;
         defending = false;
     }
 
@@ -304,7 +304,7 @@ public class Controlador : Behaviour
     }
 
     /// <summary>Shows the arrow nocked on the bow (clip event).</summary>
-    public void Arrowactive() => arrow.SetActive(true);
+    public void Arrowactive() => arrow.Active = true;
 
     /// <summary>Lets the nocked arrow fly along the knight's forward direction (clip event).</summary>
     public void Arrowrelease()
@@ -312,8 +312,8 @@ public class Controlador : Behaviour
         audiobow.Play();
         var t = arrow.Transform;
         var flying = Copy(arrpref, t.Position, t.Rotation);
-        arrow.SetActive(false);
-        flying.Velocity = Transform.TransformDirection(System.Numerics.Vector3.UnitZ) * arrowforce;
+        arrow.Active = false;
+        flying.Velocity = Transform.ToWorldDirection(System.Numerics.Vector3.UnitZ) * arrowforce;
     }
 
     /// <summary>Casts a magic projectile when a charge is left and the bow is not in hand.</summary>
@@ -323,7 +323,7 @@ public class Controlador : Behaviour
         audiomagic.Play();
         anim.SetTrigger("Magic");
         var bolt = Copy(magicCollider, Transform.Position, Transform.Rotation);
-        bolt.Velocity = Transform.TransformDirection(System.Numerics.Vector3.UnitZ) * magicforce;
+        bolt.Velocity = Transform.ToWorldDirection(System.Numerics.Vector3.UnitZ) * magicforce;
         savepot.amounts[0] -= 1;
         savepot.Guardar();
         mana -= 1;

@@ -68,7 +68,7 @@ public class ThirdPersonCharacter : Behaviour
     {
         if (!m_Defensa)
         {
-            move = Transform.InverseTransformDirection(move);
+            move = Transform.ToLocalDirection(move);
             CheckGroundStatus();
             move = ProjectOnPlane(move, m_GroundNormal);
             // Not normalised first: a full diagonal stick gives a forward amount above 1.
@@ -159,7 +159,7 @@ public class ThirdPersonCharacter : Behaviour
     {
         // Gravity is an acceleration: the knight falls at the multiple of it whatever his mass.
         var g = m_Physics.Gravity;
-        m_Rigidbody.AddForce(g * m_GravityMultiplier - g, ForceMode.Acceleration);
+        m_Rigidbody.Accelerate(g * m_GravityMultiplier - g);
         // A short ray while rising, so he does not snap back to the ground he just left. A body resting
         // on something reports a vertical speed of exactly 0: that is not rising, and with the short ray
         // a knight placed on the floor (or landing on a ledge at the top of a jump) would never find it.
@@ -174,7 +174,7 @@ public class ThirdPersonCharacter : Behaviour
             var v = m_Rigidbody.Velocity;
             m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);
             m_IsGrounded = false;
-            m_Animator.ApplyRootMotion = false;
+            m_Animator.UseRootMotion = false;
             m_GroundCheckDistance = 0.1f;
         }
     }
@@ -208,13 +208,13 @@ public class ThirdPersonCharacter : Behaviour
         {
             m_GroundNormal = hit.Normal;
             m_IsGrounded = true;
-            m_Animator.ApplyRootMotion = true;
+            m_Animator.UseRootMotion = true;
         }
         else
         {
             m_IsGrounded = false;
             m_GroundNormal = Angles.WorldUp;
-            m_Animator.ApplyRootMotion = false;
+            m_Animator.UseRootMotion = false;
         }
     }
 }

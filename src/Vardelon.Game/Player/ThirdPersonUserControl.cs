@@ -30,7 +30,7 @@ public class ThirdPersonUserControl : Behaviour
 
     public override void OnFirstRun()
     {
-        var cam = FindWithTag("MainCamera");
+        var cam = FindByTag("MainCamera");
         if (cam != null) m_Cam = cam.Transform;
         else Log.Write(NoCameraWarning);
         m_Character = Get<ThirdPersonCharacter>();

@@ -14,8 +14,8 @@ public class MenuController : Behaviour
 
     public override void OnFirstRun()
     {
-        save = FindWithTag("GameController")?.Get<SaveManager>();
-        if (save != null && save.meabrio != null && save.meabrio.Length > 18 && save.meabrio[18]) mesaggeLang?.SetActive(false);
+        save = FindByTag("GameController")?.Get<SaveManager>();
+        if (save != null && save.meabrio != null && save.meabrio.Length > 18 && save.meabrio[18]) mesaggeLang?.Active = false;
     }
 
     /// <summary>Chooses English: flag 18 set, saved, and the question hidden.</summary>
@@ -24,7 +24,7 @@ public class MenuController : Behaviour
         var s = Store();
         s.meabrio[18] = true;
         s.Guardar();
-        mesaggeLang?.SetActive(false);
+        mesaggeLang?.Active = false;
     }
 
     /// <summary>Chooses Spanish: flags 18 and 19 set, saved, and the question hidden.</summary>
@@ -34,13 +34,13 @@ public class MenuController : Behaviour
         s.meabrio[18] = true;
         s.meabrio[19] = true;
         s.Guardar();
-        mesaggeLang?.SetActive(false);
+        mesaggeLang?.Active = false;
     }
 
     /// <summary>Loads the town.</summary>
     public void StartGame() => Runner.LoadScene(FirstScene);
 
     private SaveManager Store() =>
-        save ??= FindWithTag("GameController")?.Get<SaveManager>()
+        save ??= FindByTag("GameController")?.Get<SaveManager>()
             ?? throw new InvalidOperationException("The menu has no progress store on an object tagged \"GameController\".");
 }

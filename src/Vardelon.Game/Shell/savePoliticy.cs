@@ -27,7 +27,7 @@ public class savePoliticy : Behaviour
 
     public override void OnFirstRun()
     {
-        if (!ppv) panel?.SetActive(true);
+        if (!ppv) panel?.Active = true;
     }
 
     /// <summary>Opens the privacy-policy page in the system browser.</summary>
@@ -48,7 +48,7 @@ public class savePoliticy : Behaviour
     public void Leido()
     {
         ppv = true;
-        panel?.SetActive(false);
+        panel?.Active = false;
         Guardar();
     }
 

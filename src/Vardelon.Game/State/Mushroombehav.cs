@@ -18,22 +18,22 @@ public class Mushroombehav : Behaviour
 
     public override void OnFirstRun()
     {
-        audio1 = FindWithTag("AudioMush")!.Get<AudioSource>()!;
-        var gc = FindWithTag("GameController")!;
+        audio1 = FindByTag("AudioMush")!.Get<AudioSource>()!;
+        var gc = FindByTag("GameController")!;
         savepot = gc.Get<SavePotions>()!;
         system = gc.Get<MushroomSystem>()!;
-        cont = FindWithTag("Player")!.Get<Controlador>()!;
-        Object.SetActive(!IsCut(system, soynum));
+        cont = FindByTag("Player")!.Get<Controlador>()!;
+        Object.Active = !IsCut(system, soynum);
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
         if (other.Object.Tag != "Sword" || !cont.hazdaño) return;
         audio1.Play();
         if (soyrojo) savepot.hongorojo += 1;
         else savepot.hongoazul += 1;
         savepot.Guardar();
-        Object.SetActive(false);
+        Object.Active = false;
         system.Savemush(soynum);
     }
 

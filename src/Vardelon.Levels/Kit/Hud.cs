@@ -104,7 +104,7 @@ public sealed class Hud
         // The shield and its lowering share one place too and swap with each other.
         h.Shield = Action(s, canvas, "ShieldButton", "Shield", Key.K, BottomRight, new Vector2(-190, 36), new Vector2(104, 104), ShieldColor);
         h.Unshield = Action(s, canvas, "UnshieldButton", "Lower", Key.L, BottomRight, new Vector2(-190, 36), new Vector2(104, 104), ShieldColor);
-        h.Unshield.Object.SetActive(false);
+        h.Unshield.Object.Active = false;
         h.Jump = Action(s, canvas, "JumpButton", "Jump", Key.Space, BottomRight, new Vector2(-316, 36), new Vector2(104, 104), ActionColor);
 
         h.Potion = Action(s, canvas, "PotionButton", "Potion", Key.D1, BottomRight, new Vector2(-36, 312), new Vector2(92, 60), PotionColor);
@@ -128,7 +128,7 @@ public sealed class Hud
         h.GameOverTitle = title;
         h.Restart = Action(s, menu, "RestartButton", "Restart", Key.R, new Vector2(0.5f, 0f), new Vector2(-130, 40), new Vector2(220, 80), ActionColor, pivot: new Vector2(0.5f, 0f));
         h.ToTown = Action(s, menu, "ToTownButton", "Town", Key.T, new Vector2(0.5f, 0f), new Vector2(130, 40), new Vector2(220, 80), ActionColor, pivot: new Vector2(0.5f, 0f));
-        menu.SetActive(false);
+        menu.Active = false;
         return h;
     }
 
@@ -148,8 +148,8 @@ public sealed class Hud
         TakeBow.OnClick(() =>
         {
             if (c.defending) return;
-            unshieldObj.SetActive(false);
-            shieldObj.SetActive(true);
+            unshieldObj.Active = false;
+            shieldObj.Active = true;
         });
         Shield.OnClick(c, nameof(Controlador.Defend)).OnClick(shieldObj, false).OnClick(unshieldObj, true);
         Unshield.OnClick(c, nameof(Controlador.UnDefend)).OnClick(unshieldObj, false).OnClick(shieldObj, true);
@@ -277,7 +277,7 @@ public sealed class HudSync : Behaviour
 
     public override void OnFirstRun()
     {
-        _save = FindWithTag("GameController")?.Get<SaveManager>();
+        _save = FindByTag("GameController")?.Get<SaveManager>();
         bool spanish = Flag(FlagSpanish);
         foreach (var (button, english, es) in _captions) button.Caption = spanish ? es : english;
         if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
@@ -288,7 +288,7 @@ public sealed class HudSync : Behaviour
     {
         if (takeBow == null) return;
         bool won = Flag(FlagBowWon);
-        if (takeBow.ActiveSelf != won) takeBow.SetActive(won);
+        if (takeBow.Active != won) takeBow.Active = won;
     }
 
     private bool Flag(int i)

@@ -18,7 +18,7 @@ public sealed class Projectile : Behaviour
 
     public override void OnContact(Contact contact) => Strike(contact.Other);
 
-    public override void OnTriggerEnter(Collider other)
+    public override void OnVolumeEnter(Collider other)
     {
         // Trigger volumes (a creature's sight, a mushroom) let it through; walls and bodies stop it.
         if (!other.IsTrigger) Strike(other);

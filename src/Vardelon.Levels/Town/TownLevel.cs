@@ -75,7 +75,7 @@ public static class TownLevel
         var b = new Vector2(w.X2, w.Z2);
         var mid = (a + b) * 0.5f;
         float length = Vector2.Distance(a, b) + w.Thickness;
-        float yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * Angles.Rad2Deg;
+        float yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * Angles.ToDegrees;
         var wall = Blocks.Solid(s, w.Name, new Vector3(mid.X, w.Height * 0.5f, mid.Y), new Vector3(w.Thickness, w.Height, length),
             color ?? Palette.Stone, yaw, Layers.Walls);
         // A walk along the top, a little wider than the wall, for a finished look.

@@ -59,7 +59,7 @@ public sealed class AnimationSystem : ISceneService
                     handled = true;
                     if (b.firstRunDone) runner.Guarded(b, nameof(Behaviour.OnRootMotion), static x => x.OnRootMotion());
                 }
-                if (handled || !a.ApplyRootMotion || !a.IsLive) continue;
+                if (handled || !a.UseRootMotion || !a.IsLive) continue;
                 var t = a.Transform;
                 if (a.DeltaPosition != System.Numerics.Vector3.Zero) t.Position += a.DeltaPosition;
                 if (!a.DeltaRotation.IsIdentity) t.Rotation = a.DeltaRotation * t.Rotation;

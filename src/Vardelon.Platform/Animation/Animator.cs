@@ -16,7 +16,7 @@ public sealed class Animator : Component
     private float _speed = 1f;
 
     /// <summary>Whether the animator moves its object by the states' motion when no behaviour takes the root-motion callback.</summary>
-    public bool ApplyRootMotion = true;
+    public bool UseRootMotion = true;
 
     /// <summary>The state machine; setting it starts it afresh from the default states and the parameters' starting values.</summary>
     public AnimatorGraph? Graph
@@ -160,7 +160,7 @@ public sealed class Animator : Component
         (uint)layer < (uint)_layers.Length && _layers[layer].Next is { } n ? new StateSnapshot(n, (float)_layers[layer].NextTime) : default;
 
     /// <summary>Whether a layer is blending from one state into another.</summary>
-    public bool IsInTransition(int layer = 0) => (uint)layer < (uint)_layers.Length && _layers[layer].Next != null;
+    public bool IsCrossFading(int layer = 0) => (uint)layer < (uint)_layers.Length && _layers[layer].Next != null;
 
     /// <summary>How far a layer's blend has gone, 0 to 1 (0 when not blending).</summary>
     public float BlendWeight(int layer = 0)
@@ -334,7 +334,7 @@ public sealed class Animator : Component
         var cs = t.conditions;
         for (int i = 0; i < cs.Length; i++)
             if (!cs[i].Holds(_values[t.conditionParams[i]])) return false;
-        if (!t.HasExitTime) return true;
+        if (!t.WaitsForTime) return true;
         double e = t.ExitTime, now = l.Time;
         // Below 1 on a looping clip, the exit point comes round once per loop.
         if (l.Current.Loop && e < 1.0) return Math.Floor(now + TimeSlack - e) > Math.Floor(prev + TimeSlack - e);
@@ -464,7 +464,7 @@ public sealed class Animator : Component
         }
         float k = dt * _speed;
         if (m.Velocity != Vector3.Zero) DeltaPosition = Vector3.Transform(m.Velocity * k, Transform.Rotation);
-        if (m.YawRate != 0f) DeltaRotation = Quaternion.CreateFromAxisAngle(Angles.WorldUp, m.YawRate * k * Angles.Deg2Rad);
+        if (m.YawRate != 0f) DeltaRotation = Quaternion.CreateFromAxisAngle(Angles.WorldUp, m.YawRate * k * Angles.ToRadians);
     }
 
     // ---- scene ----

@@ -131,7 +131,7 @@ public sealed class TransitionDef
     public IReadOnlyList<Condition> Conditions => conditions;
 
     /// <summary>Whether the transition waits for the source clip to reach ExitTime.</summary>
-    public bool HasExitTime { get; internal set; }
+    public bool WaitsForTime { get; internal set; }
 
     /// <summary>Normalized time of the source clip from which the transition may fire.</summary>
     public float ExitTime { get; internal set; } = 1f;

@@ -108,7 +108,7 @@ public sealed class AnimatorGraphBuilder
             {
                 var t = new TransitionDef(from, Find(tb.to, "transition"))
                 {
-                    HasExitTime = tb.hasExitTime,
+                    WaitsForTime = tb.waitsForTime,
                     ExitTime = float.IsFinite(tb.exitTime) ? Math.Max(0f, tb.exitTime) : 1f,
                     Duration = float.IsFinite(tb.duration) ? Math.Max(0f, tb.duration) : 0f,
                     CanEnterSelf = tb.canEnterSelf,
@@ -227,7 +227,7 @@ public sealed class TransitionBuilder
     internal readonly string? from;
     internal readonly string to;
     internal readonly List<Condition> conditions = new();
-    internal bool hasExitTime;
+    internal bool waitsForTime;
     internal float exitTime = 1f;
     internal float duration;
     internal bool canEnterSelf;
@@ -247,7 +247,7 @@ public sealed class TransitionBuilder
     public TransitionBuilder OnTrigger(string parameter) => When(Condition.Trigger(parameter));
 
     /// <summary>Waits until the source clip reaches a normalized time (below 1 on a looping clip: at that point of every loop).</summary>
-    public TransitionBuilder AfterExitTime(float normalizedTime = 1f) { hasExitTime = true; exitTime = normalizedTime; return this; }
+    public TransitionBuilder AfterExitTime(float normalizedTime = 1f) { waitsForTime = true; exitTime = normalizedTime; return this; }
 
     /// <summary>Blends into the new state over a number of seconds.</summary>
     public TransitionBuilder Blend(float seconds) { duration = seconds; return this; }

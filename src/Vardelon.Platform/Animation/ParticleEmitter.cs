@@ -190,7 +190,7 @@ public sealed class ParticleEmitter : Component
         if (_count >= pool.Length) return;
         ref var p = ref pool[_count++];
         var axis = Direction.LengthSquared() > 1e-10f ? Vector3.Normalize(Vector3.Transform(Direction, rot)) : Angles.WorldUp;
-        float cosMax = MathF.Cos(Math.Clamp(float.IsFinite(Spread) ? Spread : 0f, 0f, 180f) * Angles.Deg2Rad);
+        float cosMax = MathF.Cos(Math.Clamp(float.IsFinite(Spread) ? Spread : 0f, 0f, 180f) * Angles.ToRadians);
         float cos = 1f - Next() * (1f - cosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = Next() * MathF.Tau;

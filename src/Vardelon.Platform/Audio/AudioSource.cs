@@ -1,6 +1,6 @@
 namespace Vardelon.Platform;
 
-/// <summary>Plays sounds from an object: its own clip with Play, any clip once beside it with PlayOneShot.</summary>
+/// <summary>Plays sounds from an object: its own clip with Play, any clip once beside it with PlayOnce.</summary>
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
@@ -30,7 +30,7 @@ public sealed class AudioSource : Component
         {
             if (!_playing || Scene == null) return false;
             if (Loop) return true;
-            return Scene.Runner.Time.UnscaledNow < _endsAt;
+            return Scene.Runner.Time.RealNow < _endsAt;
         }
     }
 
@@ -43,11 +43,11 @@ public sealed class AudioSource : Component
         bool loop = Loop;
         OutputOf(runner).Play(new AudioPlayRequest(clip, this, false, _volume, loop, runner.Time.Now));
         _playing = true;
-        _endsAt = runner.Time.UnscaledNow + clip.Length;
+        _endsAt = runner.Time.RealNow + clip.Length;
     }
 
     /// <summary>Plays a clip once beside whatever the source plays, at the source's volume times a scale.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsLive) return;
         var runner = Scene!.Runner;

@@ -98,7 +98,7 @@ public static class FigurePose
             var pose = Resolve(f, cur.State!.Pose);
             PoseKind next = PoseKind.Idle;
             float nextTime = 0f, blend = 0f;
-            if (a.IsInTransition(0))
+            if (a.IsCrossFading(0))
             {
                 var n = a.GetNextState(0);
                 next = Resolve(f, n.State!.Pose);
@@ -293,7 +293,7 @@ public static class FigurePose
 
     private static Vector3 LimbDir(float pitchDeg, float outDeg, float side)
     {
-        float p = pitchDeg * Angles.Deg2Rad, a = outDeg * Angles.Deg2Rad;
+        float p = pitchDeg * Angles.ToRadians, a = outDeg * Angles.ToRadians;
         float ca = MathF.Cos(a);
         return new Vector3(side * MathF.Sin(a), -ca * MathF.Cos(p), ca * MathF.Sin(p));
     }
@@ -307,17 +307,17 @@ public static class FigurePose
         bool legs = (bones & FigureBones.Legs) != 0;
 
         // The hips sit where the lower foot just touches the ground.
-        float dropL = thigh * MathF.Cos(j.HipL * Angles.Deg2Rad) + shin * MathF.Cos((j.HipL - j.KneeL) * Angles.Deg2Rad);
-        float dropR = thigh * MathF.Cos(j.HipR * Angles.Deg2Rad) + shin * MathF.Cos((j.HipR - j.KneeR) * Angles.Deg2Rad);
+        float dropL = thigh * MathF.Cos(j.HipL * Angles.ToRadians) + shin * MathF.Cos((j.HipL - j.KneeL) * Angles.ToRadians);
+        float dropR = thigh * MathF.Cos(j.HipR * Angles.ToRadians) + shin * MathF.Cos((j.HipR - j.KneeR) * Angles.ToRadians);
         float hipY = legs ? MathF.Max(dropL, dropR) + limb : b.Leg * s;
         hipY += (j.Bob + j.Lift) * height;
         var pelvis = new Vector3(0, hipY, 0);
 
-        var chestRot = Quaternion.CreateFromAxisAngle(Angles.WorldUp, j.Twist * Angles.Deg2Rad)
-                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, (j.Lean + b.Hunch) * Angles.Deg2Rad);
+        var chestRot = Quaternion.CreateFromAxisAngle(Angles.WorldUp, j.Twist * Angles.ToRadians)
+                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, (j.Lean + b.Hunch) * Angles.ToRadians);
         Vector3 C(Vector3 v) => Vector3.Transform(v, chestRot);
         var chest = pelvis + C(new Vector3(0, b.Torso * s, 0));
-        var headRot = chestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, j.Head * Angles.Deg2Rad);
+        var headRot = chestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, j.Head * Angles.ToRadians);
         var head = chest + C(new Vector3(0, b.Neck * s, 0)) + Vector3.Transform(new Vector3(0, b.HeadR * s, 0), headRot);
         var shoulderBase = pelvis + C(new Vector3(0, b.Torso * s * 0.9f, 0));
         var shL = shoulderBase + C(new Vector3(-b.ShoulderHalf * s, 0, 0));
@@ -380,7 +380,7 @@ public static class FigurePose
         if ((bones & FigureBones.Tail) != 0 && b.Tail > 0)
         {
             var t0 = pelvis + new Vector3(0, -0.02f * s, -b.TorsoR * s);
-            var t1 = t0 + new Vector3(0.08f * s * MathF.Sin(j.Twist * Angles.Deg2Rad + j.HipL * 0.05f), -0.12f * s, -b.Tail * 0.5f * s);
+            var t1 = t0 + new Vector3(0.08f * s * MathF.Sin(j.Twist * Angles.ToRadians + j.HipL * 0.05f), -0.12f * s, -b.Tail * 0.5f * s);
             var t2 = t1 + new Vector3(0.1f * s * MathF.Sin(j.HipL * 0.08f), 0.05f * s, -b.Tail * 0.5f * s);
             Add(into, t0, t1, limb, body);
             Add(into, t1, t2, limb * 0.6f, body);
@@ -396,8 +396,8 @@ public static class FigurePose
         if (j.Fall != 0f)
         {
             // Falling backwards about the feet; lying flat, the body rests on its back.
-            var fall = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -j.Fall * Angles.Deg2Rad);
-            var lift = new Vector3(0, b.TorsoR * s * MathF.Sin(j.Fall * Angles.Deg2Rad), 0);
+            var fall = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -j.Fall * Angles.ToRadians);
+            var lift = new Vector3(0, b.TorsoR * s * MathF.Sin(j.Fall * Angles.ToRadians), 0);
             for (int i = 0; i < n; i++)
             {
                 var g = into[i];

@@ -126,7 +126,7 @@ public class ImageWidget : Widget
     public string Picture = "";
 
     /// <summary>Fades the alpha to a target over a time, in game time or ignoring the time scale.</summary>
-    public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale)
+    public void FadeTo(float target, float duration, bool ignoreTimeScale)
     {
         target = Math.Clamp(target, 0f, 1f);
         if (duration <= 0) { Alpha = target; _fading = false; return; }
@@ -175,7 +175,7 @@ public sealed class ClickAction : IRemappable
     /// <summary>Carries out the action.</summary>
     public void Run()
     {
-        if (Switch != null) Switch.SetActive(SwitchTo);
+        if (Switch != null) Switch.Active = SwitchTo;
         if (Target != null && Method != null)
         {
             var call = Resolve(Target.GetType(), Method) ?? throw new MissingMethodException(Target.GetType().Name, Method);

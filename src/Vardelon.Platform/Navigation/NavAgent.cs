@@ -24,7 +24,7 @@ public sealed class NavAgent : Component
     private Vector3 _destination;
     private Vector3 _velocity;
     private float _remaining;
-    private PathStatus _status;
+    private RouteResult _status;
     internal Vector3 next;
     internal bool moving;
 
@@ -70,7 +70,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Height of the object's origin above the floor.</summary>
-    public float BaseOffset
+    public float HeightOffset
     {
         get => _baseOffset;
         set { if (float.IsFinite(value)) _baseOffset = value; }
@@ -93,19 +93,19 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Whether the agent has a path to follow.</summary>
-    public bool HasPath => _status != PathStatus.None;
+    public bool HasPath => _status != RouteResult.None;
 
     /// <summary>Whether the path reaches the destination or only the nearest reachable point.</summary>
-    public PathStatus PathStatus => _status;
+    public RouteResult Route => _status;
 
     /// <summary>Distance left along the path to its end (0 without a path).</summary>
-    public float RemainingDistance => _status == PathStatus.None ? 0f : _remaining;
+    public float RemainingDistance => _status == RouteResult.None ? 0f : _remaining;
 
     /// <summary>The agent's current velocity (zero while stopped or arrived).</summary>
     public Vector3 Velocity => _velocity;
 
     /// <summary>The corner the agent is walking towards (its position without a path).</summary>
-    public Vector3 SteeringTarget => _status != PathStatus.None && _corner < _corners.Count ? _corners[_corner] : Transform.Position;
+    public Vector3 NextCorner => _status != RouteResult.None && _corner < _corners.Count ? _corners[_corner] : Transform.Position;
 
     /// <summary>The straightened path, start and end included (empty without a path).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
@@ -127,14 +127,14 @@ public sealed class NavAgent : Component
         var map = world?.Map;
         if (map == null || Object.Scene == null)
         {
-            ClearPath();
+            DropPath();
             return false;
         }
         long cell = map.TryCell(target, out int x, out int z) ? x + (long)z * map.Width : long.MinValue + 1;
-        if (map == _pathMap && cell == _goalCell && _status != PathStatus.None && _corners.Count >= 2)
+        if (map == _pathMap && cell == _goalCell && _status != RouteResult.None && _corners.Count >= 2)
         {
             // Same cell as before: the path stands; a reachable end follows the target within its cell.
-            if (_status == PathStatus.Complete && map.SampleHeight(target, out float y)) _corners[^1] = target with { Y = y };
+            if (_status == RouteResult.Complete && map.SampleHeight(target, out float y)) _corners[^1] = target with { Y = y };
             Measure(Transform.Position);
             return true;
         }
@@ -142,15 +142,15 @@ public sealed class NavAgent : Component
         _pathMap = map;
         _goalCell = cell;
         _corner = _corners.Count > 1 ? 1 : 0;
-        if (_status == PathStatus.None) _corners.Clear();
+        if (_status == RouteResult.None) _corners.Clear();
         Measure(Transform.Position);
-        return _status != PathStatus.None;
+        return _status != RouteResult.None;
     }
 
     /// <summary>Forgets the path; the agent stands still.</summary>
-    public void ResetPath()
+    public void ClearPath()
     {
-        ClearPath();
+        DropPath();
         _velocity = Vector3.Zero;
     }
 
@@ -160,14 +160,14 @@ public sealed class NavAgent : Component
         var map = world?.Map;
         if (!RigidBody.Finite(p) || map == null || !map.SampleHeight(p, out float h)) return false;
         Transform.Position = p with { Y = h + _baseOffset };
-        ResetPath();
+        ClearPath();
         return true;
     }
 
-    private void ClearPath()
+    private void DropPath()
     {
         _corners.Clear();
-        _status = PathStatus.None;
+        _status = RouteResult.None;
         _goalCell = long.MinValue;
         _pathMap = null;
         _corner = 0;
@@ -196,14 +196,14 @@ public sealed class NavAgent : Component
         var p = Transform.Position;
         next = p;
         moving = false;
-        if (map != _pathMap && _status != PathStatus.None)
+        if (map != _pathMap && _status != RouteResult.None)
         {
             // The map was baked again: plan afresh.
-            if (map == null) ClearPath();
+            if (map == null) DropPath();
             else SetDestination(_destination);
         }
         var desired = Vector3.Zero;
-        if (_status != PathStatus.None && !IsStopped)
+        if (_status != RouteResult.None && !IsStopped)
         {
             int last = _corners.Count - 1;
             float reach = MathF.Max(0.05f, _speed * dt);
@@ -229,9 +229,9 @@ public sealed class NavAgent : Component
         float speedNow = want > have ? MathF.Min(want, have + maxDv) : MathF.Max(want, have - maxDv);
         if (want > 1e-9f) _velocity = desired * (speedNow / want);
         else if (have > 1e-9f) _velocity *= speedNow / have;
-        if (desired == Vector3.Zero && (_status == PathStatus.None || IsStopped || _remaining <= _stoppingDistance + 1e-4f)) _velocity = Vector3.Zero;
+        if (desired == Vector3.Zero && (_status == RouteResult.None || IsStopped || _remaining <= _stoppingDistance + 1e-4f)) _velocity = Vector3.Zero;
         var move = _velocity * dt;
-        if (_status != PathStatus.None && _corner == _corners.Count - 1 && _corners.Count > 0)
+        if (_status != RouteResult.None && _corner == _corners.Count - 1 && _corners.Count > 0)
         {
             // Never step past the end of the path.
             float toEnd = Flat(_corners[_corner] - p);
@@ -263,21 +263,21 @@ public sealed class NavAgent : Component
             else target.Y = p.Y;
         }
         if (UpdatePosition && target != p) Transform.Position = target;
-        if (_status != PathStatus.None) Measure(UpdatePosition ? target : p);
+        if (_status != RouteResult.None) Measure(UpdatePosition ? target : p);
         if (UpdateRotation && (_velocity.X * _velocity.X + _velocity.Z * _velocity.Z) > 1e-4f) Turn(dt);
     }
 
     private void Turn(float dt)
     {
         var f = Transform.Forward;
-        float have = MathF.Atan2(f.X, f.Z) * Angles.Rad2Deg;
-        float want = MathF.Atan2(_velocity.X, _velocity.Z) * Angles.Rad2Deg;
+        float have = MathF.Atan2(f.X, f.Z) * Angles.ToDegrees;
+        float want = MathF.Atan2(_velocity.X, _velocity.Z) * Angles.ToDegrees;
         float delta = want - have;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);
         float max = _angularSpeed * dt;
         delta = Math.Clamp(delta, -max, max);
         if (MathF.Abs(delta) < 1e-4f) return;
-        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Angles.WorldUp, delta * Angles.Deg2Rad) * Transform.Rotation);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Angles.WorldUp, delta * Angles.ToRadians) * Transform.Rotation);
     }
 
     protected internal override void OnEnterScene(Scene scene)
@@ -307,7 +307,7 @@ public sealed class NavAgent : Component
         index = -1;
         _corners.Clear();
         _after = _noLengths;
-        ClearPath();
+        DropPath();
         _velocity = Vector3.Zero;
         next = default;
         moving = false;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vardelon.Platform;
 
 /// <summary>How much of the way to a destination a path covers.</summary>
-public enum PathStatus
+public enum RouteResult
 {
     /// <summary>No path: no map, or the start is not on it.</summary>
     None,
@@ -331,10 +331,10 @@ public sealed class NavMap
     /// Finds a path from one point to another and fills corners with the straightened way, start and end included.
     /// An unreachable destination gives a path to the nearest reachable point.
     /// </summary>
-    public PathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public RouteResult FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
-        if (!RigidBody.Finite(from) || !RigidBody.Finite(to)) return PathStatus.None;
+        if (!RigidBody.Finite(from) || !RigidBody.Finite(to)) return RouteResult.None;
         EnsureRegions();
         int start;
         Vector3 startPoint;
@@ -346,13 +346,13 @@ public sealed class NavMap
         else
         {
             // Just off the map (pushed into the wall margin): start from the nearest walkable cell close by.
-            if (!Nearest(from, 0, 4, out start)) return PathStatus.None;
+            if (!Nearest(from, 0, 4, out start)) return RouteResult.None;
             startPoint = PointIn(start, from);
         }
         int region = _region[start];
         int goal;
         Vector3 goalPoint;
-        var status = PathStatus.Complete;
+        var status = RouteResult.Complete;
         if (TryCell(to, out int gx, out int gz) && _walk[gx + gz * Width] && _region[gx + gz * Width] == region)
         {
             goal = gx + gz * Width;
@@ -360,14 +360,14 @@ public sealed class NavMap
         }
         else
         {
-            if (!Nearest(to, region, Width + Depth, out goal)) return PathStatus.None;
+            if (!Nearest(to, region, Width + Depth, out goal)) return RouteResult.None;
             goalPoint = PointIn(goal, to);
             // A destination that is merely a little inside the wall margin still counts as reached.
             float slack = AgentRadius + CellSize;
             float ddx = goalPoint.X - to.X, ddz = goalPoint.Z - to.Z;
-            if (ddx * ddx + ddz * ddz > slack * slack || (TryCell(to, out gx, out gz) && _walk[gx + gz * Width])) status = PathStatus.Partial;
+            if (ddx * ddx + ddz * ddz > slack * slack || (TryCell(to, out gx, out gz) && _walk[gx + gz * Width])) status = RouteResult.Partial;
         }
-        if (!Search(start, goal)) return PathStatus.None;
+        if (!Search(start, goal)) return RouteResult.None;
         Straighten(startPoint, goalPoint, corners);
         return status;
     }

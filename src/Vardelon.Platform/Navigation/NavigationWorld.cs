@@ -60,10 +60,10 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         var physics = Scene?.ServiceIfAny<PhysicsWorld>();
         if (physics != null)
         {
-            physics.SyncTransforms();
+            physics.RefreshPlacements();
             Span<float> tops = stackalloc float[MaxSurfaces];
             Span<bool> flat = stackalloc bool[MaxSurfaces];
-            float minUp = MathF.Cos(50f * Angles.Deg2Rad);
+            float minUp = MathF.Cos(50f * Angles.ToRadians);
             for (int z = 0; z < d; z++)
                 for (int x = 0; x < w; x++)
                 {
@@ -144,7 +144,7 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
                 else
                 {
                     // Exactly on top of each other: part them along a fixed direction chosen from their order.
-                    float ang = (i * 7 + j * 13) % 360 * Angles.Deg2Rad;
+                    float ang = (i * 7 + j * 13) % 360 * Angles.ToRadians;
                     dir = new Vector3(MathF.Cos(ang), 0f, MathF.Sin(ang));
                 }
                 float push = (min - dist) * 0.5f;

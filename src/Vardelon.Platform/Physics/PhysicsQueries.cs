@@ -5,7 +5,7 @@ namespace Vardelon.Platform;
 /// <summary>Whether a query reports trigger volumes.</summary>
 public enum TriggerHits
 {
-    /// <summary>As <see cref="PhysicsWorld.QueriesHitTriggers"/> says.</summary>
+    /// <summary>As <see cref="PhysicsWorld.CastsSeeTriggers"/> says.</summary>
     UseGlobal,
     /// <summary>Trigger volumes are reported.</summary>
     Collide,
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
         SphereCast(origin, radius, direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>Fills the list with every collider overlapping a sphere; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllButIgnored,
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllButIgnored,
         TriggerHits triggers = TriggerHits.UseGlobal)
     {
         results.Clear();
@@ -100,12 +100,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills the array with colliders overlapping a sphere, as many as fit; returns how many it wrote.</summary>
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Layers.AllButIgnored,
+    public int CollidersInSphere(Vector3 center, float radius, Collider[] results, int layerMask = Layers.AllButIgnored,
         TriggerHits triggers = TriggerHits.UseGlobal) =>
         Overlap(center, radius, layerMask, triggers, null, results);
 
     /// <summary>Whether any collider overlaps a sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllButIgnored, TriggerHits triggers = TriggerHits.UseGlobal)
+    public bool AnyInSphere(Vector3 center, float radius, int layerMask = Layers.AllButIgnored, TriggerHits triggers = TriggerHits.UseGlobal)
     {
         _overlapScratch.Clear();
         bool any = Overlap(center, radius, layerMask, triggers, _overlapScratch, null) > 0;
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         return any;
     }
 
-    private bool HitsTriggers(TriggerHits t) => t == TriggerHits.Collide || (t == TriggerHits.UseGlobal && QueriesHitTriggers);
+    private bool HitsTriggers(TriggerHits t) => t == TriggerHits.Collide || (t == TriggerHits.UseGlobal && CastsSeeTriggers);
 
     private int Overlap(Vector3 center, float radius, int mask, TriggerHits triggers, List<Collider>? list, Collider[]? array)
     {

@@ -407,16 +407,16 @@ public sealed partial class PhysicsWorld
             {
                 case EventKind.Enter:
                     _pairs[_pairIndex[e.Key]].Announced = true;
-                    Side(runner, e.A, e.B, "OnTriggerEnter", _enterCall);
-                    if (StillPaired(e)) Side(runner, e.B, e.A, "OnTriggerEnter", _enterCall);
+                    Side(runner, e.A, e.B, "OnVolumeEnter", _enterCall);
+                    if (StillPaired(e)) Side(runner, e.B, e.A, "OnVolumeEnter", _enterCall);
                     break;
                 case EventKind.Stay:
-                    Side(runner, e.A, e.B, "OnTriggerStay", _stayCall);
-                    if (StillPaired(e)) Side(runner, e.B, e.A, "OnTriggerStay", _stayCall);
+                    Side(runner, e.A, e.B, "OnVolumeStay", _stayCall);
+                    if (StillPaired(e)) Side(runner, e.B, e.A, "OnVolumeStay", _stayCall);
                     break;
                 case EventKind.Exit:
-                    Side(runner, e.A, e.B, "OnTriggerExit", _exitCall);
-                    Side(runner, e.B, e.A, "OnTriggerExit", _exitCall);
+                    Side(runner, e.A, e.B, "OnVolumeLeave", _exitCall);
+                    Side(runner, e.B, e.A, "OnVolumeLeave", _exitCall);
                     break;
                 default:
                     if (HasListeners(e.A))

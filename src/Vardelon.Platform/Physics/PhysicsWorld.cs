@@ -37,9 +37,9 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         if (!float.IsFinite(cellSize) || cellSize <= 0.01f) cellSize = 4f;
         _grid = new SpatialGrid(cellSize);
         Array.Fill(_layerCollides, -1);
-        _enterCall = b => b.OnTriggerEnter(_argCollider!);
-        _stayCall = b => b.OnTriggerStay(_argCollider!);
-        _exitCall = b => b.OnTriggerExit(_argCollider!);
+        _enterCall = b => b.OnVolumeEnter(_argCollider!);
+        _stayCall = b => b.OnVolumeStay(_argCollider!);
+        _exitCall = b => b.OnVolumeLeave(_argCollider!);
         _contactCall = b => b.OnContact(_argContact!);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether casts and overlaps report trigger volumes unless a query says otherwise.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool CastsSeeTriggers { get; set; } = true;
 
     /// <summary>Colliders taking part in the scene right now.</summary>
     public int ColliderCount => _live.Count;
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Brings every shape up to date once the scene's objects have been placed.</summary>
-    public void SceneStarted() => SyncTransforms();
+    public void SceneStarted() => RefreshPlacements();
 
     /// <summary>Sets whether colliders on two layers block and see each other (both ways).</summary>
     public void SetLayerCollision(int a, int b, bool collide)
@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         (uint)a < 32u && (uint)b < 32u && (_layerCollides[a] & (1 << b)) != 0;
 
     /// <summary>Makes two colliders pass through each other and ignore each other's triggers, or undoes it.</summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public void SkipContacts(Collider a, Collider b, bool ignore = true)
     {
         if (a.world != this || b.world != this || a == b) return;
         long key = PairKey(a, b);
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     }
 
     /// <summary>Re-reads every live collider's transform now (moves are otherwise picked up at the next fixed step).</summary>
-    public void SyncTransforms()
+    public void RefreshPlacements()
     {
         for (int i = 0; i < _live.Count; i++) SyncCollider(_live[i]);
         _dirty.Clear();

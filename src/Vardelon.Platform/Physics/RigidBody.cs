@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Vardelon.Platform;
 
-/// <summary>How <see cref="RigidBody.AddForce"/> reads its vector.</summary>
-public enum ForceMode
-{
-    /// <summary>A continuous force in newtons, applied over the next fixed step (mass matters).</summary>
-    Force,
-    /// <summary>A continuous acceleration, applied over the next fixed step (mass ignored).</summary>
-    Acceleration,
-    /// <summary>An instant push (mass matters).</summary>
-    Impulse,
-    /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
-}
-
 /// <summary>Moves its object under gravity, forces and collisions; the colliders on the object and its children move with it.</summary>
 /// <remarks>Bodies never turn by physics: rotation stays whatever the logic sets.</remarks>
 public sealed class RigidBody : Component
@@ -89,17 +76,28 @@ public sealed class RigidBody : Component
         if (Finite(p)) Transform.Position = p;
     }
 
-    /// <summary>Adds a force, an acceleration, an impulse or a velocity change.</summary>
-    public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
+    /// <summary>Applies a force in newtons over the next fixed step (mass matters).</summary>
+    public void ApplyForce(Vector3 f)
     {
-        if (!Finite(f)) return;
-        switch (mode)
-        {
-            case ForceMode.Force: force += f; break;
-            case ForceMode.Acceleration: acceleration += f; break;
-            case ForceMode.Impulse: _velocity += f / _mass; break;
-            default: _velocity += f; break;
-        }
+        if (Finite(f)) force += f;
+    }
+
+    /// <summary>Accelerates the body over the next fixed step (mass ignored).</summary>
+    public void Accelerate(Vector3 a)
+    {
+        if (Finite(a)) acceleration += a;
+    }
+
+    /// <summary>Gives the body an instant push (mass matters).</summary>
+    public void Push(Vector3 impulse)
+    {
+        if (Finite(impulse)) _velocity += impulse / _mass;
+    }
+
+    /// <summary>Changes the body's velocity at once (mass ignored).</summary>
+    public void ChangeVelocity(Vector3 delta)
+    {
+        if (Finite(delta)) _velocity += delta;
     }
 
     internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

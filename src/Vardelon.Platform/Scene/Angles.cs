@@ -5,15 +5,15 @@ namespace Vardelon.Platform;
 /// <summary>Angle helpers in the game's convention: pitch x, yaw y, roll z, in degrees.</summary>
 public static class Angles
 {
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float ToRadians = MathF.PI / 180f;
+    public const float ToDegrees = 180f / MathF.PI;
 
     /// <summary>The world's up direction (y).</summary>
     public static readonly Vector3 WorldUp = new(0, 1, 0);
 
     /// <summary>Rotation that turns roll about z, then pitch about x, then yaw about y.</summary>
     public static Quaternion FromEuler(float pitch, float yaw, float roll) =>
-        Quaternion.CreateFromYawPitchRoll(yaw * Deg2Rad, pitch * Deg2Rad, roll * Deg2Rad);
+        Quaternion.CreateFromYawPitchRoll(yaw * ToRadians, pitch * ToRadians, roll * ToRadians);
 
     /// <summary>Rotation from a (pitch, yaw, roll) vector in degrees.</summary>
     public static Quaternion FromEuler(Vector3 angles) => FromEuler(angles.X, angles.Y, angles.Z);
@@ -44,7 +44,7 @@ public static class Angles
             yaw = MathF.Atan2(-r20, r00);
             roll = 0;
         }
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(Wrap360(pitch * ToDegrees), Wrap360(yaw * ToDegrees), Wrap360(roll * ToDegrees));
     }
 
     /// <summary>Brings an angle in degrees into [0, 360).</summary>
@@ -59,7 +59,7 @@ public static class Angles
     }
 
     /// <summary>Signed angle a - b brought into (-180, 180].</summary>
-    public static float DeltaAngle(float a, float b)
+    public static float Difference(float a, float b)
     {
         float d = Wrap360(a - b);
         return d > 180f ? d - 360f : d;
@@ -79,7 +79,7 @@ public static class Angles
     }
 
     /// <summary>Rotation whose forward (z) is the given direction and whose up leans to the given up.</summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    public static Quaternion Facing(Vector3 forward, Vector3 up)
     {
         var f = SafeNormalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;

@@ -28,13 +28,13 @@ public abstract class Behaviour : Component
     public virtual void OnLateFrame() { }
 
     /// <summary>Another collider started to overlap a trigger volume of this object, or this object's collider entered one.</summary>
-    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnVolumeEnter(Collider other) { }
 
     /// <summary>An overlap with a trigger volume goes on, once per fixed step.</summary>
-    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnVolumeStay(Collider other) { }
 
     /// <summary>An overlap with a trigger volume ended.</summary>
-    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnVolumeLeave(Collider other) { }
 
     /// <summary>A solid collision began between a collider of this object and another.</summary>
     public virtual void OnContact(Contact contact) { }
@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
     public ILog Log => Runner.Log;
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag) => Scene?.FindWithTag(tag);
+    public SceneObject? FindByTag(string tag) => Scene?.FindByTag(tag);
 
     /// <summary>The first active object with the name, or null.</summary>
     public SceneObject? Find(string name) => Scene?.Find(name);

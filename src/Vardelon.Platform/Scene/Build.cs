@@ -50,7 +50,7 @@ public static class Build
     /// <summary>Sets the active flag (objects placed inactive run their creation step when first activated).</summary>
     public static SceneObject Inactive(this SceneObject o)
     {
-        o.SetActive(false);
+        o.Active = false;
         return o;
     }
 

@@ -37,7 +37,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, not removed, and on an object active in a live scene.</summary>
-    public bool IsLive => _enabled && !IsRemoved && Object.ActiveInHierarchy && Object.Scene != null;
+    public bool IsLive => _enabled && !IsRemoved && Object.IsLive && Object.Scene != null;
 
     internal bool wasLive;
 

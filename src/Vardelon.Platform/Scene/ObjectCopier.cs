@@ -40,12 +40,12 @@ public static class ObjectCopier
     private static SceneObject CopyObjects(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
     {
         var o = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
-        o.SetActiveFlagSilently(src.ActiveSelf);
+        o.SetActiveQuietly(src.Active);
         o.Transform.LocalPosition = src.Transform.LocalPosition;
         o.Transform.LocalRotation = src.Transform.LocalRotation;
         o.Transform.LocalScale = src.Transform.LocalScale;
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
-        else o.SetActiveInHierarchyRaw(src.ActiveSelf);
+        else o.SetLiveQuietly(src.Active);
         map[src] = o;
         map[src.Transform] = o.Transform;
         for (int i = 0; i < src.Transform.ChildCount; i++) CopyObjects(src.Transform.Child(i).Object, o, map);

@@ -172,8 +172,8 @@ public sealed class Runner
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         float unscaled = MathF.Min(realDelta, GameTime.MaxFrameTime);
-        Time.UnscaledDelta = unscaled;
-        Time.UnscaledNow += unscaled;
+        Time.RealDelta = unscaled;
+        Time.RealNow += unscaled;
         Time.FrameCount++;
 
         // 1. Input. While an interstitial covers the window, only it runs and the game stands still.
@@ -414,7 +414,7 @@ public sealed class Runner
     }
 
     /// <summary>Destroys an object at once, outside the frame order (for tools and tests).</summary>
-    public void DestroyImmediately(SceneObject obj) => DestroyTree(obj);
+    public void DestroyAtOnce(SceneObject obj) => DestroyTree(obj);
 
     private void CarryOutDestroys()
     {
@@ -438,7 +438,7 @@ public sealed class Runner
         if (root.IsDestroyed) return;
         var scene = root.Scene;
         // Going inactive first lets colliders send their exits while the objects are still whole.
-        root.SetActive(false);
+        root.Active = false;
         root.Transform.SetParent(null, true);
         foreach (var o in root.SelfAndDescendants().ToList())
         {

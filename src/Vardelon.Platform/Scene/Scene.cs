@@ -90,22 +90,22 @@ public sealed class Scene
     }
 
     /// <summary>The first active object with the tag, in build order, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindByTag(string tag)
     {
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) return o;
+            if (o.IsLive && !o.IsDestroyed && o.Tag == tag) return o;
         }
         return null;
     }
 
     /// <summary>Every active object with the tag, in build order.</summary>
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllByTag(string tag)
     {
         var list = new List<SceneObject>();
         foreach (var o in objects)
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Tag == tag) list.Add(o);
+            if (o.IsLive && !o.IsDestroyed && o.Tag == tag) list.Add(o);
         return list;
     }
 
@@ -115,7 +115,7 @@ public sealed class Scene
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.Name == name) return o;
+            if (o.IsLive && !o.IsDestroyed && o.Name == name) return o;
         }
         return null;
     }

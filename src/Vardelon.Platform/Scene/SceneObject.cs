@@ -20,8 +20,8 @@ public sealed class SceneObject
     /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
-    /// <summary>The object's tag; "Untagged" when none.</summary>
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The object's tag; empty when none.</summary>
+    public string Tag { get; set; } = "";
 
     /// <summary>The layer number, 0 to 31.</summary>
     public int Layer { get; set; }
@@ -38,22 +38,29 @@ public sealed class SceneObject
     /// <summary>Whether the object was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>The object's own active flag.</summary>
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own active flag; switching it off hides its children and stops their callbacks and colliders.</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set
+        {
+            if (_activeSelf == value) return;
+            _activeSelf = value;
+            RefreshActive();
+        }
+    }
 
     /// <summary>Active and every parent active too.</summary>
-    public bool ActiveInHierarchy => _activeInHierarchy;
+    public bool IsLive => _activeInHierarchy;
 
     /// <summary>All components in order of attachment.</summary>
     public IReadOnlyList<Component> Components => components;
 
-    /// <summary>Switches the object on or off; off hides its children and stops their callbacks and colliders.</summary>
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
-        RefreshActive();
-    }
+    /// <summary>Switches the object on.</summary>
+    public void Activate() => Active = true;
+
+    /// <summary>Switches the object off.</summary>
+    public void Deactivate() => Active = false;
 
     internal void HierarchyChanged() => RefreshActive();
 
@@ -171,9 +178,9 @@ public sealed class SceneObject
                 yield return d;
     }
 
-    internal void SetActiveFlagSilently(bool active) => _activeSelf = active;
+    internal void SetActiveQuietly(bool active) => _activeSelf = active;
 
-    internal void SetActiveInHierarchyRaw(bool value) => _activeInHierarchy = value;
+    internal void SetLiveQuietly(bool value) => _activeInHierarchy = value;
 
     public override string ToString() => $"SceneObject '{Name}' ({Tag})";
 }

@@ -64,7 +64,7 @@ public sealed class Transform
                 p = Vector3.Transform(p * t.LocalScale, t.LocalRotation) + t.LocalPosition;
             return p;
         }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.ToLocal(value);
     }
 
     /// <summary>World rotation.</summary>
@@ -82,7 +82,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew a rotated parent would add.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -93,14 +93,14 @@ public sealed class Transform
     }
 
     /// <summary>World rotation as (pitch, yaw, roll) degrees in [0, 360).</summary>
-    public Vector3 EulerAngles
+    public Vector3 WorldAngles
     {
         get => Angles.ToEuler(Rotation);
         set => Rotation = Angles.FromEuler(value);
     }
 
     /// <summary>Local rotation as (pitch, yaw, roll) degrees in [0, 360).</summary>
-    public Vector3 LocalEulerAngles
+    public Vector3 LocalAngles
     {
         get => Angles.ToEuler(LocalRotation);
         set => LocalRotation = Angles.FromEuler(value);
@@ -110,7 +110,7 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Angles.LookRotation(value, Angles.WorldUp);
+        set => Rotation = Angles.Facing(value, Angles.WorldUp);
     }
 
     /// <summary>The object's right (x) axis in world space.</summary>
@@ -124,7 +124,7 @@ public sealed class Transform
     {
         var dir = point - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = Angles.LookRotation(dir, up);
+        Rotation = Angles.Facing(dir, up);
     }
 
     /// <summary>Turns so that forward points at a world point, keeping world up.</summary>
@@ -141,7 +141,7 @@ public sealed class Transform
     /// <summary>Rotates by an angle in degrees about an axis of the object's own space or the world's.</summary>
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.Deg2Rad);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.ToRadians);
         if (space == Space.Self) LocalRotation = Quaternion.Normalize(LocalRotation * q);
         else Rotation = q * Rotation;
     }
@@ -153,13 +153,13 @@ public sealed class Transform
     }
 
     /// <summary>Turns a local direction into world space (rotation only).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 ToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns a world direction into local space (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 ToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns a local point into world space.</summary>
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 ToWorld(Vector3 local)
     {
         var p = local;
         for (var t = this; t != null; t = t._parent)
@@ -168,9 +168,9 @@ public sealed class Transform
     }
 
     /// <summary>Turns a world point into local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 ToLocal(Vector3 world)
     {
-        var local = _parent == null ? world : _parent.InverseTransformPoint(world);
+        var local = _parent == null ? world : _parent.ToLocal(world);
         var p = Vector3.Transform(local - LocalPosition, Quaternion.Inverse(LocalRotation));
         var s = LocalScale;
         return new Vector3(s.X != 0 ? p.X / s.X : 0, s.Y != 0 ? p.Y / s.Y : 0, s.Z != 0 ? p.Z / s.Z : 0);

@@ -25,13 +25,13 @@ public sealed class GameTime
     public float FrameDelta { get; internal set; }
 
     /// <summary>Real frame time of this frame (capped), ignoring the time scale.</summary>
-    public float UnscaledDelta { get; internal set; }
+    public float RealDelta { get; internal set; }
 
     /// <summary>Game seconds since the runner started (stands still at time scale 0).</summary>
     public double Now { get; internal set; }
 
     /// <summary>Real seconds since the runner started.</summary>
-    public double UnscaledNow { get; internal set; }
+    public double RealNow { get; internal set; }
 
     /// <summary>Frames stepped so far.</summary>
     public long FrameCount { get; internal set; }

@@ -43,8 +43,8 @@ public class CameraNewMovTests
         var cam = rig.CameraObject!.Transform;
         Near(RestingPlace(rig, Pivot, new Vector3(0.4f, 0.5f, -2f)), cam.Position);
         Assert.Equal(knightYaw, rig.Follow!.GetH, 3);
-        Assert.Equal(knightYaw, cam.EulerAngles.Y, 2);
-        Assert.Equal(0f, Angles.DeltaAngle(cam.EulerAngles.X, 0f), 3);
+        Assert.Equal(knightYaw, cam.WorldAngles.Y, 2);
+        Assert.Equal(0f, Angles.Difference(cam.WorldAngles.X, 0f), 3);
     }
 
     [Fact]
@@ -90,11 +90,11 @@ public class CameraNewMovTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_trigger_volume_is_no_obstacle_whatever_casts_report(bool queriesHitTriggers)
+    public void A_trigger_volume_is_no_obstacle_whatever_casts_report(bool castsSeeTriggers)
     {
         var rig = Rig(level: s =>
         {
-            s.Service<PhysicsWorld>().QueriesHitTriggers = queriesHitTriggers;
+            s.Service<PhysicsWorld>().CastsSeeTriggers = castsSeeTriggers;
             LocomotionRig.Box(s, "Curtain", new Vector3(0, 1.5f, -1.5f), new Vector3(6, 3, 0.44f), trigger: true);
         });
         Assert.Equal(-2f, rig.Follow!.SmoothCamOffset.Z, 3);
@@ -118,9 +118,9 @@ public class CameraNewMovTests
         rig.Run(1f);
         rig.Input.Release(Key.D);
         rig.Run(1f);
-        Assert.True(MathF.Abs(Angles.DeltaAngle(rig.Yaw, 30f)) > 45f, "the knight has turned");
+        Assert.True(MathF.Abs(Angles.Difference(rig.Yaw, 30f)) > 45f, "the knight has turned");
         Assert.Equal(30f, rig.Follow!.GetH, 3);
-        Assert.Equal(30f, rig.CameraObject!.Transform.EulerAngles.Y, 2);
+        Assert.Equal(30f, rig.CameraObject!.Transform.WorldAngles.Y, 2);
         Near(RestingPlace(rig, Pivot, new Vector3(0.4f, 0.5f, -2f)), rig.CameraObject.Transform.Position, 0.01f);
     }
 

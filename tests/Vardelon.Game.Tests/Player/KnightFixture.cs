@@ -152,15 +152,15 @@ public sealed class KnightFixture : IDisposable
         for (int i = 0; i < 6; i++)
         {
             k.Arms[i] = body.CreateChild(models[i], new Vector3(0, 1, 0));
-            if (i is 1 or 3 or 4 or 5) k.Arms[i].SetActive(false);
+            if (i is 1 or 3 or 4 or 5) k.Arms[i].Active = false;
         }
         k.Sword = body.CreateChild("Blade", new Vector3(0, 1, 0.9f)).Tagged("Sword");
         k.Sword.Add<BoxCollider>(b => { b.Size = new Vector3(0.2f, 0.2f, 0.8f); b.IsTrigger = true; });
         k.Arrow = body.CreateChild("NockedArrow", new Vector3(0.2f, 1.5f, 0.4f));
-        k.Arrow.SetActive(false);
+        k.Arrow.Active = false;
         k.Shield = body.CreateChild("ShieldForce", new Vector3(0, 1, 0.6f)).Tagged("Shield");
         k.Shield.Add<BoxCollider>(b => { b.Size = new Vector3(1, 1.5f, 0.2f); b.IsTrigger = true; });
-        k.Shield.SetActive(false);
+        k.Shield.Active = false;
 
         // Templates held outside the scene.
         var arrowT = new SceneObject("arrow") { Tag = "arrow", Layer = Layers.Projectiles };
@@ -178,7 +178,7 @@ public sealed class KnightFixture : IDisposable
         k.MagicButton = Tagged("MagicButton", "btnmagic");
         k.Menu = s.Create("GameOverMenu");
         k.Menu.Add<Panel>();
-        k.Menu.SetActive(false);
+        k.Menu.Active = false;
         var unshield = s.Create("UnshieldButton");
         k.Unshield = unshield.Add<Button>();
         k.Alarm = s.Create("Alarm").Add<Alarm>();

@@ -11,7 +11,7 @@ public class LocomotionMoveTests
         float before = rig.Yaw;
         input();
         rig.Steps(1);
-        return Angles.DeltaAngle(rig.Yaw, before);
+        return Angles.Difference(rig.Yaw, before);
     }
 
     [Theory]

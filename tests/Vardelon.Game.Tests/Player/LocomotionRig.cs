@@ -130,7 +130,7 @@ public sealed class LocomotionRig
     }
 
     /// <summary>The knight's heading in degrees, 0 to 360.</summary>
-    public float Yaw => Knight.Transform.EulerAngles.Y;
+    public float Yaw => Knight.Transform.WorldAngles.Y;
 
     public Vector3 Position => Knight.Transform.Position;
 }

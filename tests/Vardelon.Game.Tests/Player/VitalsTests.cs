@@ -26,9 +26,9 @@ public class VitalsTests : IDisposable
         Assert.Equal(6, k.C.health);
         Assert.Equal(6f, k.Health.Value);
         Assert.Equal(2f, k.Mana.Value);
-        Assert.False(k.MagicButton.ActiveSelf); // no magic power yet (flag 24)
-        Assert.False(k.BowButton.ActiveSelf);
-        Assert.True(k.SwordButton.ActiveSelf);
+        Assert.False(k.MagicButton.Active); // no magic power yet (flag 24)
+        Assert.False(k.BowButton.Active);
+        Assert.True(k.SwordButton.Active);
         Assert.False(k.Anim.GetBool("Death"));
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
@@ -37,7 +37,7 @@ public class VitalsTests : IDisposable
     public void With_the_magic_power_the_magic_button_stays()
     {
         _f.StoredFlags(24);
-        Assert.True(_f.Load().MagicButton.ActiveSelf);
+        Assert.True(_f.Load().MagicButton.Active);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class VitalsTests : IDisposable
         _f.Without = "Mana";
         var k = _f.Load();
         Assert.Null(k.C.slidermana);
-        Assert.True(k.BowButton.ActiveSelf); // later steps never ran
+        Assert.True(k.BowButton.Active); // later steps never ran
         Assert.Single(_f.Log.Lines, l => l.Contains("Controlador.OnFirstRun"));
         _f.Runner.RunFor(0.5f);
         Assert.Equal(1, _f.Runner.FailedCallbacks);
@@ -120,10 +120,10 @@ public class VitalsTests : IDisposable
         Assert.Equal(10, _f.StoredProgress()!.health);
 
         _f.Runner.RunFor(1.9f);
-        Assert.False(k.Menu.ActiveSelf);
+        Assert.False(k.Menu.Active);
         Assert.Equal(1f, _f.Runner.Time.TimeScale);
         _f.Runner.RunFor(0.12f);
-        Assert.True(k.Menu.ActiveSelf);
+        Assert.True(k.Menu.Active);
         Assert.Equal(0f, _f.Runner.Time.TimeScale);
         Assert.Equal(1, _f.Ads.Shown);
 
@@ -142,7 +142,7 @@ public class VitalsTests : IDisposable
         k.C.health = 0;
         k.C.Checarsalud();
         _f.Runner.RunFor(2.1f);
-        Assert.True(k.Menu.ActiveSelf);
+        Assert.True(k.Menu.Active);
         Assert.Contains(NoAd, _f.Log.Lines);
         Assert.Equal(0, _f.Ads.Shown);
     }
@@ -156,7 +156,7 @@ public class VitalsTests : IDisposable
         Assert.Equal(10, k.C.health);
         Assert.Equal(10, _f.StoredProgress()!.health);
         _f.Runner.RunFor(2.1f);
-        Assert.True(k.Menu.ActiveSelf);
+        Assert.True(k.Menu.Active);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class VitalsTests : IDisposable
         Assert.Equal(1f, _f.Runner.Time.TimeScale);
         Assert.Equal(10, _f.K.C.health);
         Assert.False(_f.K.Anim.GetBool("Death"));
-        Assert.False(_f.K.Menu.ActiveSelf);
+        Assert.False(_f.K.Menu.Active);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class VitalsTests : IDisposable
         _f.Extra = null;
         k.Rigid.MovePosition(new Vector3(3, 0, 0));
         _f.Runner.RunFor(2.2f);
-        Assert.True(k.Menu.ActiveSelf);
+        Assert.True(k.Menu.Active);
 
         _f.Ads.Ready = true;
         k.Menu.Transform.Child(1).Object.Get<Button>()!.Press();

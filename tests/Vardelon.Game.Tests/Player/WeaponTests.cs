@@ -18,7 +18,7 @@ public class WeaponTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     private static string Shown(Knight k) =>
-        string.Concat(Enumerable.Range(0, 6).Select(i => k.Arms[i].ActiveSelf ? i.ToString() : ""));
+        string.Concat(Enumerable.Range(0, 6).Select(i => k.Arms[i].Active ? i.ToString() : ""));
 
     [Theory]
     [InlineData(new int[0], "02", false)]
@@ -34,8 +34,8 @@ public class WeaponTests : IDisposable
         Assert.Equal(shown, Shown(k));
         Assert.Equal(bow, k.C.archarmed);
         Assert.Equal(bow, k.Anim.GetBool("Bow"));
-        Assert.Equal(bow, k.BowButton.ActiveSelf);
-        Assert.Equal(!bow, k.SwordButton.ActiveSelf);
+        Assert.Equal(bow, k.BowButton.Active);
+        Assert.Equal(!bow, k.SwordButton.Active);
     }
 
     [Fact]
@@ -57,15 +57,15 @@ public class WeaponTests : IDisposable
         _f.StoredFlags(32, 9);
         var k = _f.Load();
         k.C.Defend();
-        Assert.True(k.Shield.ActiveSelf);
+        Assert.True(k.Shield.Active);
 
         k.C.ActiveBow();
         Assert.True(k.C.archarmed);
         Assert.False(k.C.defending);
-        Assert.False(k.Shield.ActiveSelf);
+        Assert.False(k.Shield.Active);
         Assert.False(k.Anim.GetBool("Defend"));
         Assert.Equal("45", Shown(k));
-        Assert.True(k.BowButton.ActiveSelf);
+        Assert.True(k.BowButton.Active);
         Assert.True(_f.StoredProgress()!.meabrio[33]);
 
         // The next scene starts with the bow in hand.
@@ -77,8 +77,8 @@ public class WeaponTests : IDisposable
         Assert.False(k.C.archarmed);
         Assert.False(k.Anim.GetBool("Bow"));
         Assert.Equal("03", Shown(k));
-        Assert.True(k.SwordButton.ActiveSelf);
-        Assert.False(k.BowButton.ActiveSelf);
+        Assert.True(k.SwordButton.Active);
+        Assert.False(k.BowButton.Active);
         Assert.False(_f.StoredProgress()!.meabrio[33]);
     }
 
@@ -136,11 +136,11 @@ public class WeaponTests : IDisposable
         k.C.Defend();
         Assert.True(k.C.defending);
         Assert.True(k.Anim.GetBool("Defend"));
-        Assert.Equal(volume, k.Shield.ActiveSelf);
+        Assert.Equal(volume, k.Shield.Active);
         k.C.UnDefend();
         Assert.False(k.C.defending);
         Assert.False(k.Anim.GetBool("Defend"));
-        Assert.False(k.Shield.ActiveSelf);
+        Assert.False(k.Shield.Active);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class WeaponTests : IDisposable
         k.C.Hit();
         Assert.Equal(1, pressed);
         Assert.False(k.C.defending);
-        Assert.False(k.Shield.ActiveSelf);
+        Assert.False(k.Shield.Active);
         Assert.False(k.Anim.GetBool("Defend"));
         Assert.Equal(10, k.C.health);
     }
@@ -185,12 +185,12 @@ public class WeaponTests : IDisposable
         var k = _f.Load();
         k.Body.Transform.Position = new Vector3(2, 0, -1);
         k.C.Arrowactive();
-        Assert.True(k.Arrow.ActiveSelf);
+        Assert.True(k.Arrow.Active);
         var from = k.Arrow.Transform.Position;
         var turned = k.Arrow.Transform.Rotation;
 
         k.C.Arrowrelease();
-        Assert.False(k.Arrow.ActiveSelf);
+        Assert.False(k.Arrow.Active);
         Assert.Equal(1, _f.Played("bowtwang"));
         var flying = _f.Runner.Scene!.Objects.Single(o => o.Tag == "arrow");
         Assert.NotSame(k.ArrowTemplate.Object, flying);

@@ -56,12 +56,12 @@ public class MenuTests : IDisposable
     public void First_start_asks_for_the_language_and_consent_and_a_second_start_asks_for_neither()
     {
         Start();
-        Assert.True(_lang.ActiveSelf);
-        Assert.True(_privacy.ActiveSelf);
+        Assert.True(_lang.Active);
+        Assert.True(_privacy.Active);
         Assert.Empty(Directory.GetFiles(_dir));
 
         _menu.Spanish();
-        Assert.False(_lang.ActiveSelf);
+        Assert.False(_lang.Active);
         var read = SaveFile.Read(PathOf("/datos2.dat"), SaveRecords.Progress);
         Assert.True(read.Ok, read.Error);
         Assert.Equal(10, read["health"]); // the missing-file default, not the scene's 6
@@ -70,12 +70,12 @@ public class MenuTests : IDisposable
         Assert.Equal(2, flags.Count(f => f));
 
         _consent.Leido();
-        Assert.False(_privacy.ActiveSelf);
+        Assert.False(_privacy.Active);
         Assert.Equal(true, SaveFile.Read(PathOf("/datosPPV.dat"), SaveRecords.Consent)["ppv"]);
 
         Start();
-        Assert.False(_lang.ActiveSelf);
-        Assert.False(_privacy.ActiveSelf);
+        Assert.False(_lang.Active);
+        Assert.False(_privacy.Active);
         Assert.True(_store.meabrio[19]);
     }
 
@@ -101,14 +101,14 @@ public class MenuTests : IDisposable
 
         File.Delete(PathOf("/datos2.dat"));
         Start();
-        Assert.True(_lang.ActiveSelf);
-        Assert.False(_privacy.ActiveSelf);
+        Assert.True(_lang.Active);
+        Assert.False(_privacy.Active);
 
         _menu.English();
         File.Delete(PathOf("/datosPPV.dat"));
         Start();
-        Assert.False(_lang.ActiveSelf);
-        Assert.True(_privacy.ActiveSelf);
+        Assert.False(_lang.Active);
+        Assert.True(_privacy.Active);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class MenuTests : IDisposable
         File.WriteAllBytes(PathOf("/datosPPV.dat"), new byte[] { 0, 1, 2 });
         Start();
         Assert.False(_consent.ppv);
-        Assert.True(_privacy.ActiveSelf);
+        Assert.True(_privacy.Active);
         _consent.Leido();
         Assert.Equal(true, SaveFile.Read(PathOf("/datosPPV.dat"), SaveRecords.Consent)["ppv"]);
     }

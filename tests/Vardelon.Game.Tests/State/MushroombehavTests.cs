@@ -36,14 +36,14 @@ public class MushroombehavTests : IDisposable
         Grow((10, 4, red));
         var k = _f.Load();
         var m = Mushroom(10).Get<Mushroombehav>()!;
-        Assert.True(Mushroom(10).ActiveSelf);
+        Assert.True(Mushroom(10).Active);
         Assert.Same(k.C, m.cont);
         Assert.Same(k.Mush, m.system);
 
         k.C.Checar();
         SwingAt(k, 10);
 
-        Assert.False(Mushroom(10).ActiveSelf);
+        Assert.False(Mushroom(10).Active);
         Assert.Equal(1, _f.Played("cut"));
         var stored = _f.StoredInventory()!;
         Assert.Equal(red ? 1 : 0, stored.hongorojo);
@@ -54,10 +54,10 @@ public class MushroombehavTests : IDisposable
         // Still gone at the next scene load, back two whole days later.
         _f.Clock.Advance(TimeSpan.FromHours(47));
         _f.Load();
-        Assert.False(Mushroom(10).ActiveSelf);
+        Assert.False(Mushroom(10).Active);
         _f.Clock.Advance(TimeSpan.FromHours(1));
         _f.Load();
-        Assert.True(Mushroom(10).ActiveSelf);
+        Assert.True(Mushroom(10).Active);
     }
 
     [Fact]
@@ -70,8 +70,8 @@ public class MushroombehavTests : IDisposable
         k.Rigid.MovePosition(new Vector3(3, 0, 0)); // the knight's body, not the blade
         _f.Runner.RunFor(0.06f);
 
-        Assert.True(Mushroom(10).ActiveSelf);
-        Assert.True(Mushroom(3).ActiveSelf);
+        Assert.True(Mushroom(10).Active);
+        Assert.True(Mushroom(3).Active);
         Assert.Equal(0, k.Pot.hongorojo);
         Assert.Null(_f.StoredInventory());
         Assert.Equal(0, _f.Played("cut"));
@@ -84,12 +84,12 @@ public class MushroombehavTests : IDisposable
         var k = _f.Load();
         k.C.Checar();
         SwingAt(k, 10);
-        Assert.False(Mushroom(10).ActiveSelf);
-        Assert.True(Mushroom(20).ActiveSelf);
+        Assert.False(Mushroom(10).Active);
+        Assert.True(Mushroom(20).Active);
 
         _f.Load();
-        Assert.False(Mushroom(10).ActiveSelf);
-        Assert.False(Mushroom(20).ActiveSelf);
+        Assert.False(Mushroom(10).Active);
+        Assert.False(Mushroom(20).Active);
     }
 
     [Fact]
@@ -97,8 +97,8 @@ public class MushroombehavTests : IDisposable
     {
         Grow((10, 45, true), (20, -1, false));
         _f.Load();
-        Assert.True(Mushroom(10).ActiveSelf);
-        Assert.True(Mushroom(20).ActiveSelf);
+        Assert.True(Mushroom(10).Active);
+        Assert.True(Mushroom(20).Active);
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 }

@@ -207,6 +207,6 @@ public class SaveManagerTests : IDisposable
         });
         Assert.Equal(expectedX, spawn!.Transform.Position.X, 4);
         Assert.Equal(expectedX >= 0 ? 5f : 0f, spawn.Transform.Position.Z, 4);
-        Assert.Equal(90f, spawn.Transform.EulerAngles.Y, 2);
+        Assert.Equal(90f, spawn.Transform.WorldAngles.Y, 2);
     }
 }

@@ -214,13 +214,13 @@ public class StateMachineTests
         a.SetTrigger("Atack");
         runner.Step(0.02f);
         Assert.Equal("Grounded", a.CurrentState);
-        Assert.True(a.IsInTransition());
+        Assert.True(a.IsCrossFading());
         Assert.Equal("Attack", a.GetNextState().Name);
         runner.RunFor(0.1f);
         Assert.True(a.BlendWeight() is > 0.4f and < 0.7f);
         runner.RunFor(0.1f);
         Assert.Equal("Attack", a.CurrentState);
-        Assert.False(a.IsInTransition());
+        Assert.False(a.IsCrossFading());
         Assert.Equal(0.2f / 0.8f, a.NormalizedTime, 1);
     }
 

@@ -75,12 +75,12 @@ public class ClipEventTests
         var runner = Anim.NewRunner(out _);
         var (_, a, e) = Anim.Scene(runner, Anim.Knight());
         runner.RunFor(0.2f);
-        a.Object.SetActive(false);
+        a.Object.Active = false;
         float t = a.NormalizedTime;
         runner.RunFor(2f);
         Assert.Equal(t, a.NormalizedTime);
         Assert.Equal(0, e.Count("Pisadas"));
-        a.Object.SetActive(true);
+        a.Object.Active = true;
         runner.RunFor(1f);
         Assert.Equal(2, e.Count("Pisadas"));
     }
@@ -179,7 +179,7 @@ public class RootMotionTests
         Assert.Equal(4.5f, a.Transform.Position.Z, 2);
         Assert.Equal(0f, a.Transform.Position.X, 3);
         Assert.Equal(new Vector3(0, 0, 4.5f * 0.02f), a.DeltaPosition);
-        a.ApplyRootMotion = false;
+        a.UseRootMotion = false;
         runner.RunFor(1f);
         Assert.Equal(4.5f, a.Transform.Position.Z, 2);
         Assert.Equal(4.5f * 0.02f, a.DeltaPosition.Z, 4);
@@ -192,7 +192,7 @@ public class RootMotionTests
         var (_, a, _) = Anim.Scene(runner, Anim.Knight());
         a.SetFloat("Turn", 1f);
         runner.RunFor(1f);
-        Assert.Equal(90f, a.Transform.EulerAngles.Y, 1);
+        Assert.Equal(90f, a.Transform.WorldAngles.Y, 1);
         a.SetFloat("Turn", 0f);
         a.SetFloat("Forward", 1f);
         var before = a.Transform.Position;

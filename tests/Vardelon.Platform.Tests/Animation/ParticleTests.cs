@@ -75,11 +75,11 @@ public class ParticleTests
         var (runner, _) = Emitter(e);
         runner.RunFor(0.5f);
         Assert.True(e.Count > 5);
-        e.Object.SetActive(false);
+        e.Object.Active = false;
         Assert.Equal(0, e.Count);
         runner.RunFor(0.5f);
         Assert.Equal(0, e.Count);
-        e.Object.SetActive(true);
+        e.Object.Active = true;
         runner.Step(0.02f);
         Assert.InRange(e.Count, 5, 6);
     }

@@ -12,7 +12,7 @@ public class AudioSourceTests
         runner.LoadNow(s =>
         {
             var o = s.Create("Coin");
-            if (!active) o.SetActive(false);
+            if (!active) o.Active = false;
             src = o.Add<AudioSource>(a => { a.Clip = SoundBank.Clip("coin"); fill?.Invoke(a); });
         });
         return (runner, output, src);
@@ -24,7 +24,7 @@ public class AudioSourceTests
         var (runner, output, src) = Setup(a => a.Volume = 0.5f);
         runner.RunFor(1f);
         src.Play();
-        src.PlayOneShot(SoundBank.Clip("sword"), 0.5f);
+        src.PlayOnce(SoundBank.Clip("sword"), 0.5f);
         Assert.Equal(2, output.Plays.Count);
         var play = output.Plays[0];
         Assert.Equal(("coin", "Coin", false, 0.5f), (play.Clip, play.SourceName, play.OneShot, play.Volume));
@@ -60,7 +60,7 @@ public class AudioSourceTests
         src.Stop();
         Assert.False(src.IsPlaying);
         src.Play();
-        src.Object.SetActive(false);
+        src.Object.Active = false;
         Assert.False(src.IsPlaying);
         Assert.Equal(2, output.Stops);
     }
@@ -70,10 +70,10 @@ public class AudioSourceTests
     {
         var (_, output, src) = Setup(a => a.Clip = null);
         src.Play();
-        src.PlayOneShot(null);
+        src.PlayOnce(null);
         var (_, output2, inactive) = Setup(active: false);
         inactive.Play();
-        inactive.PlayOneShot(SoundBank.Clip("hit"));
+        inactive.PlayOnce(SoundBank.Clip("hit"));
         Assert.Empty(output.Plays);
         Assert.Empty(output2.Plays);
         Assert.False(inactive.IsPlaying);
@@ -84,9 +84,9 @@ public class AudioSourceTests
     {
         var (runner, output, src) = Setup(a => a.PlayOnStart = true);
         Assert.Single(output.Plays);
-        src.Object.SetActive(false);
+        src.Object.Active = false;
         runner.Step(0.02f);
-        src.Object.SetActive(true);
+        src.Object.Active = true;
         Assert.Equal(2, output.Plays.Count);
     }
 
@@ -105,7 +105,7 @@ public class AudioSourceTests
     public void TheRecordingStaysSmallOnLongRuns()
     {
         var (_, output, src) = Setup();
-        for (int i = 0; i < 10_000; i++) src.PlayOneShot(src.Clip);
+        for (int i = 0; i < 10_000; i++) src.PlayOnce(src.Clip);
         Assert.True(output.Plays.Count <= output.Capacity);
         Assert.Equal(10_000, output.TotalPlays);
     }

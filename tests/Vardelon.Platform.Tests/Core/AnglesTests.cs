@@ -66,7 +66,7 @@ public class AnglesTests
     public void Looking_from_east_to_west_has_yaw_270()
     {
         // A quest place due east of the compass: the rotation whose forward points back west.
-        var q = Angles.LookRotation(new Vector3(-5, 0, 0), Angles.WorldUp);
+        var q = Angles.Facing(new Vector3(-5, 0, 0), Angles.WorldUp);
         Assert.Equal(270f, Angles.ToEuler(q).Y, 2);
         var turn = new Quaternion(0, 0, -q.Y, q.W);
         Near(new Vector3(0, 0, 0.7071f), new Vector3(MathF.Abs(turn.X), MathF.Abs(turn.Y), MathF.Abs(turn.Z)), 1e-3f);

@@ -29,7 +29,7 @@ public class Reader : Behaviour
 
     public override void OnFirstRun()
     {
-        Found = FindWithTag("GameController")?.Get<Store>();
+        Found = FindByTag("GameController")?.Get<Store>();
         SeenValue = Found?.Value ?? -2;
     }
 }

@@ -47,7 +47,7 @@ public class LifecycleTests
         runner.Step(0.02f);
         Assert.Empty(lines);
 
-        later!.SetActive(true);
+        later!.Active = true;
         Assert.Equal(new[] { "l:created", "l:activated" }, lines);
         runner.Step(0.02f);
         // First-run comes after the fixed steps of that frame, so it misses them once.
@@ -55,9 +55,9 @@ public class LifecycleTests
 
         // Switching off and on again does not create it twice.
         lines.Clear();
-        later.SetActive(false);
+        later.Active = false;
         runner.Step(0.02f);
-        later.SetActive(true);
+        later.Active = true;
         Assert.Equal(new[] { "l:activated" }, lines);
     }
 
@@ -75,10 +75,10 @@ public class LifecycleTests
         runner.Step(0.02f);
         Assert.Equal(0, child!.Frames);
         Assert.Null(runner.Scene!.Find("Label"));
-        parent!.SetActive(true);
+        parent!.Active = true;
         runner.Step(0.02f);
         Assert.Equal(1, child.Frames);
-        Assert.True(child.Object.ActiveInHierarchy);
+        Assert.True(child.Object.IsLive);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class LifecycleTests
             s.Create("Hidden").Tagged("Player").Inactive();
             s.Create("Shown").Tagged("Player");
         });
-        Assert.Equal("Shown", scene.FindWithTag("Player")!.Name);
+        Assert.Equal("Shown", scene.FindByTag("Player")!.Name);
         Assert.Null(scene.Find("Hidden"));
         Assert.NotNull(scene.FindAny("Hidden"));
     }

@@ -53,7 +53,7 @@ public class TimingTests
         });
         off!.CallLater(nameof(Journal.Pong), 0.1f);
         gone!.CallLater(nameof(Journal.Pong), 0.1f);
-        off.Object.SetActive(false);
+        off.Object.Active = false;
         runner.Destroy(gone.Object);
         runner.RunFor(0.2f);
         Assert.Contains("off:pong", off.Lines);

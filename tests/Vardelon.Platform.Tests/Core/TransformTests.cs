@@ -20,7 +20,7 @@ public class TransformTests
 
         Near(new Vector3(12, 0, 0), child.Transform.Position);
         Near(Vector3.UnitX, child.Transform.Forward);
-        Near(new Vector3(0, 0, 1), child.Transform.InverseTransformPoint(child.Transform.Position) + new Vector3(0, 0, 1));
+        Near(new Vector3(0, 0, 1), child.Transform.ToLocal(child.Transform.Position) + new Vector3(0, 0, 1));
 
         child.Transform.Position = new Vector3(10, 0, -4);
         Near(new Vector3(2, 0, 0), child.Transform.LocalPosition);
@@ -51,12 +51,12 @@ public class TransformTests
         Near(new Vector3(2, 0, 2), o.Transform.Position);
 
         o.Transform.Rotate(new Vector3(0, 90, 0));
-        Assert.Equal(180f, o.Transform.EulerAngles.Y, 2);
+        Assert.Equal(180f, o.Transform.WorldAngles.Y, 2);
         o.Transform.Rotate(Angles.WorldUp, -45, Space.World);
-        Assert.Equal(135f, o.Transform.EulerAngles.Y, 2);
+        Assert.Equal(135f, o.Transform.WorldAngles.Y, 2);
 
-        Near(new Vector3(0, 0, 1), o.Transform.InverseTransformDirection(o.Transform.Forward));
-        Near(o.Transform.Right, o.Transform.TransformDirection(Vector3.UnitX));
+        Near(new Vector3(0, 0, 1), o.Transform.ToLocalDirection(o.Transform.Forward));
+        Near(o.Transform.Right, o.Transform.ToWorldDirection(Vector3.UnitX));
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class TransformTests
         Near(Vector3.UnitZ, o.Transform.Forward);
         Near(Angles.WorldUp, o.Transform.Up);
         o.Transform.LookAt(new Vector3(-3, 0, 1));
-        Assert.Equal(270f, o.Transform.EulerAngles.Y, 2);
+        Assert.Equal(270f, o.Transform.WorldAngles.Y, 2);
         o.Transform.LookAt(new Vector3(1, 0, 5), -Angles.WorldUp);
         Near(-Angles.WorldUp, o.Transform.Up);
     }

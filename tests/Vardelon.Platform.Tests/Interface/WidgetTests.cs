@@ -14,7 +14,7 @@ public class WidgetTests
         var runner = TestRunner.New(out _);
         ImageWidget? img = null;
         runner.LoadNow(s => img = s.Create("Fade").Add<ImageWidget>());
-        img!.CrossFadeAlpha(0f, 1f, ignoreTimeScale);
+        img!.FadeTo(0f, 1f, ignoreTimeScale);
         runner.RunFor(0.5f);
         Assert.Equal(0.5f, img.Alpha, 1);
         runner.Time.TimeScale = 0;
@@ -46,7 +46,7 @@ public class WidgetTests
 
         button!.Press();
         Assert.Equal(1, target!.Clicks);
-        Assert.False(panel!.ActiveSelf);
+        Assert.False(panel!.Active);
         Assert.Equal("", runner.Scene!.Service<InterfaceSystem>().SelectedName);
 
         // A pointer press and release inside the button (pixels, y up).
@@ -107,11 +107,11 @@ public class WidgetTests
         int clicks = 0;
         Button? b = null;
         runner.LoadNow(s => b = s.Create("Sword").Add<Button>(x => { x.Stretch = true; x.Hotkey = Key.J; x.OnClick(() => clicks++); }));
-        b!.Object.SetActive(false);
+        b!.Object.Active = false;
         Click(runner, input, new Vector2(100, 100));
         input.Hold(Key.J); runner.Step(0.02f); input.Release(Key.J); runner.Step(0.02f);
         Assert.Equal(0, clicks);
-        b.Object.SetActive(true);
+        b.Object.Active = true;
         input.Hold(Key.J); runner.Step(0.02f); runner.Step(0.02f); input.Release(Key.J); runner.Step(0.02f);
         Assert.Equal(1, clicks);
     }

@@ -36,7 +36,7 @@ public class NavAgentTests
         agent.StoppingDistance = 0.5f;
         var map = _runner.Scene!.Service<NavigationWorld>().Map!;
         Assert.True(agent.SetDestination(new Vector3(0, 0, 5)));
-        Assert.Equal(PathStatus.Complete, agent.PathStatus);
+        Assert.Equal(RouteResult.Complete, agent.Route);
         float start = agent.RemainingDistance;
         Assert.InRange(start, 14.5f, 16f);
         float last = start;
@@ -71,16 +71,16 @@ public class NavAgentTests
         var agent = Level(new Vector3(-3, 0, -5))[0];
         agent.AngularSpeed = 90f;
         agent.SetDestination(new Vector3(-8, 0, -5));   // due west: a quarter turn from facing +z
-        float lastYaw = agent.Transform.EulerAngles.Y;
+        float lastYaw = agent.Transform.WorldAngles.Y;
         for (int i = 0; i < 60; i++)
         {
             _runner.Step(GameTime.FixedStep);
-            float yaw = agent.Transform.EulerAngles.Y;
+            float yaw = agent.Transform.WorldAngles.Y;
             float turned = MathF.Abs(((yaw - lastYaw + 540f) % 360f) - 180f);
             Assert.True(turned <= 90f * GameTime.FixedStep + 1e-2f, $"step {i}: turned {turned}");
             lastYaw = yaw;
         }
-        Near(270f, agent.Transform.EulerAngles.Y, 0.5f);
+        Near(270f, agent.Transform.WorldAngles.Y, 0.5f);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class NavAgentTests
         var agent = Level(new Vector3(0, 0, -5))[0];
         var inside = new Vector3(7, 0, 7.5f);
         Assert.True(agent.SetDestination(inside));
-        Assert.Equal(PathStatus.Partial, agent.PathStatus);
+        Assert.Equal(RouteResult.Partial, agent.Route);
         _runner.RunFor(6f);
         var p = agent.Transform.Position;
         // Beside the room's wall, as close as the margin allows.
@@ -186,7 +186,7 @@ public class NavAgentTests
         var agent = Level(new Vector3(0, 0, -5))[0];
         agent.SetDestination(new Vector3(0, 0, 5));
         var wall = _runner.Scene!.FindAny("wall")!;
-        wall.SetActive(false);
+        wall.Active = false;
         _runner.Scene.Service<NavigationWorld>().Bake(new Bounds(new Vector3(-10, -1, -10), new Vector3(10, 1, 10)), 0.4f, 0.4f);
         _runner.Step(GameTime.FixedStep);
         Assert.Equal(2, agent.Corners.Count);

@@ -56,7 +56,7 @@ public class NavMapTests
     {
         var map = Level();
         var corners = new List<Vector3>();
-        Assert.Equal(PathStatus.Complete, map.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), corners));
+        Assert.Equal(RouteResult.Complete, map.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), corners));
         Near(new Vector3(0, 0, -5), corners[0]);
         Near(new Vector3(0, 0, 5), corners[^1]);
         Assert.InRange(corners.Count, 3, 5);
@@ -88,7 +88,7 @@ public class NavMapTests
         Assert.True(map.SampleHeight(new Vector3(0, 0, 3), out h));
         Near(0.5f, h, 1e-3f);                        // the dais top, not the ground inside it
         var corners = new List<Vector3>();
-        Assert.Equal(PathStatus.Complete, map.FindPath(new Vector3(0, 0, -10), new Vector3(-3, 0, 2), corners));
+        Assert.Equal(RouteResult.Complete, map.FindPath(new Vector3(0, 0, -10), new Vector3(-3, 0, 2), corners));
         // In through the door in the front wall.
         Assert.Contains(corners, c => MathF.Abs(c.X) < 1.5f && c.Z > -6f && c.Z < -4f);
     }
@@ -98,7 +98,7 @@ public class NavMapTests
     {
         var map = Level();
         var corners = new List<Vector3>();
-        Assert.Equal(PathStatus.Complete, map.FindPath(new Vector3(-8, 0, -2), new Vector3(8, 0, -3), corners));
+        Assert.Equal(RouteResult.Complete, map.FindPath(new Vector3(-8, 0, -2), new Vector3(8, 0, -3), corners));
         Assert.Equal(2, corners.Count);
     }
 
@@ -113,7 +113,7 @@ public class NavMapTests
         var corners = new List<Vector3>();
         var to = new Vector3(x, 0, z);
         var status = map.FindPath(new Vector3(0, 0, -5), to, corners);
-        Assert.Equal(partial ? PathStatus.Partial : PathStatus.Complete, status);
+        Assert.Equal(partial ? RouteResult.Partial : RouteResult.Complete, status);
         var end = corners[^1];
         Assert.True(map.IsWalkable(end));
         Assert.Equal(map.RegionOf(25, 12), RegionAt(map, end));
@@ -143,7 +143,7 @@ public class NavMapTests
         var b = new Vector3(2.5f, 0, 1.5f);
         // Two blocked cells touching at a corner: no squeezing between them, not even on the diagonal.
         Assert.False(map.LineOfSight(a, b));
-        Assert.Equal(PathStatus.Complete, map.FindPath(a, b, corners));
+        Assert.Equal(RouteResult.Complete, map.FindPath(a, b, corners));
         for (int i = 1; i < corners.Count; i++) Assert.True(map.LineOfSight(corners[i - 1], corners[i]));
         float length = 0;
         for (int i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);

@@ -180,22 +180,29 @@ public class BodyTests
         Assert.Equal("dart", h.Collider.Object.Name);
     }
 
-    public static TheoryData<ForceMode, float, float> ForceCases => new()
+    public static TheoryData<string, float, float> ForceCases => new()
     {
-        // mode, mass, expected speed after one step of a push of 10 along x
-        { ForceMode.Force, 2f, 10f / 2f * GameTime.FixedStep },
-        { ForceMode.Acceleration, 2f, 10f * GameTime.FixedStep },
-        { ForceMode.Impulse, 2f, 5f },
-        { ForceMode.VelocityChange, 2f, 10f },
+        // call, mass, expected speed after one step of a push of 10 along x
+        { nameof(RigidBody.ApplyForce), 2f, 10f / 2f * GameTime.FixedStep },
+        { nameof(RigidBody.Accelerate), 2f, 10f * GameTime.FixedStep },
+        { nameof(RigidBody.Push), 2f, 5f },
+        { nameof(RigidBody.ChangeVelocity), 2f, 10f },
     };
 
     [Theory]
     [MemberData(nameof(ForceCases))]
-    public void Forces_impulses_and_velocity_changes_act_as_their_mode_says(ForceMode mode, float mass, float speed)
+    public void Forces_impulses_and_velocity_changes_act_as_their_call_says(string call, float mass, float speed)
     {
         RigidBody b = null!;
         _runner.LoadNow(s => b = Body(Sphere(s, "ball", Vector3.Zero, 0.5f), mass: mass));
-        b.AddForce(new Vector3(10, 0, 0), mode);
+        var push = new Vector3(10, 0, 0);
+        switch (call)
+        {
+            case nameof(RigidBody.ApplyForce): b.ApplyForce(push); break;
+            case nameof(RigidBody.Accelerate): b.Accelerate(push); break;
+            case nameof(RigidBody.Push): b.Push(push); break;
+            default: b.ChangeVelocity(push); break;
+        }
         _runner.Step(GameTime.FixedStep);
         Near(speed, b.Velocity.X, 1e-4f);
         // Continuous forces last one step only.
@@ -232,7 +239,7 @@ public class BodyTests
             b = Body(o, new Vector3(1, 0, 0));
         });
         b.Velocity = new Vector3(float.NaN, 0, 0);
-        b.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.Impulse);
+        b.Push(new Vector3(float.PositiveInfinity, 0, 0));
         b.Mass = -3f;
         c.Radius = float.NaN;
         c.Radius = -1f;

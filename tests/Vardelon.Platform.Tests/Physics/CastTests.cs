@@ -68,11 +68,11 @@ public class CastTests
     [Fact]
     public void The_global_trigger_setting_decides_unless_the_query_overrides_it()
     {
-        _world.QueriesHitTriggers = false;
+        _world.CastsSeeTriggers = false;
         Assert.False(_world.RayCast(Vector3.Zero, -Vector3.UnitZ, 100f));
         Assert.True(_world.RayCast(Vector3.Zero, -Vector3.UnitZ, 100f, triggers: TriggerHits.Collide));
-        Assert.Equal(0, _world.OverlapSphere(new Vector3(0, 0, -5), 0.2f, new List<Collider>()));
-        _world.QueriesHitTriggers = true;
+        Assert.Equal(0, _world.CollidersInSphere(new Vector3(0, 0, -5), 0.2f, new List<Collider>()));
+        _world.CastsSeeTriggers = true;
         Assert.True(_world.RayCast(Vector3.Zero, -Vector3.UnitZ, 100f));
     }
 
@@ -141,17 +141,17 @@ public class CastTests
     public void Overlap_spheres_find_what_they_touch_on_the_masked_layers(Vector3 centre, float radius, int mask, TriggerHits triggers, string[] expected)
     {
         var list = new List<Collider> { null! };
-        int n = _world.OverlapSphere(centre, radius, list, mask, triggers);
+        int n = _world.CollidersInSphere(centre, radius, list, mask, triggers);
         Assert.Equal(n, list.Count);
         Assert.Equal(expected, list.Select(c => c.Object.Name).OrderBy(x => x, StringComparer.Ordinal).ToArray());
-        Assert.Equal(expected.Length > 0, _world.CheckSphere(centre, radius, mask, triggers));
+        Assert.Equal(expected.Length > 0, _world.AnyInSphere(centre, radius, mask, triggers));
     }
 
     [Fact]
     public void An_overlap_into_an_array_stops_when_the_array_is_full()
     {
         var into = new Collider[2];
-        Assert.Equal(2, _world.OverlapSphere(Vector3.Zero, 5.2f, into));
+        Assert.Equal(2, _world.CollidersInSphere(Vector3.Zero, 5.2f, into));
         Assert.All(into, Assert.NotNull);
     }
 
@@ -177,7 +177,7 @@ public class CastTests
         var wall = _runner.Scene.FindAny("wall")!;
         wall.Transform.LocalScale = new Vector3(1, 1, 10);       // 2 thick now
         wall.Transform.Rotation = Angles.FromEuler(0, 45, 0);    // and turned
-        _world.SyncTransforms();
+        _world.RefreshPlacements();
         Assert.True(_world.RayCast(new Vector3(0, 0, -1), Vector3.UnitZ, out h, 20f));
         // Through the middle of the turned 4 x 2 footprint the ray meets a long face, half the thickness over cos 45 from the middle.
         Near(6f - 1f / MathF.Cos(MathF.PI / 4), h.Distance, 2e-3f);
@@ -224,7 +224,7 @@ public class CastTests
             _world.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 100f);
             _world.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitX, out _, 100f);
             _world.LineCast(Vector3.Zero, new Vector3(0, 0, 10));
-            _world.OverlapSphere(Vector3.Zero, 5.2f, list);
+            _world.CollidersInSphere(Vector3.Zero, 5.2f, list);
         }
         Run();
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -53,9 +53,9 @@ public class EventTests
         switch (how)
         {
             case Ending.DisableCollider: col.Enabled = false; break;
-            case Ending.DeactivateObject: zoneObj.SetActive(false); break;
+            case Ending.DeactivateObject: zoneObj.Active = false; break;
             case Ending.Destroy: _runner.Destroy(zoneObj); _runner.Step(GameTime.FixedStep); break;
-            case Ending.DestroyNow: _runner.DestroyImmediately(zoneObj); break;
+            case Ending.DestroyNow: _runner.DestroyAtOnce(zoneObj); break;
             case Ending.SwitchToSolid: col.IsTrigger = false; break;
             case Ending.RemoveCollider: zoneObj.Remove(col); break;
         }
@@ -154,7 +154,7 @@ public class EventTests
             Box(s, "crate", new Vector3(1.2f, 1, 0), new Vector3(0.5f));
         });
         Steps(_runner, 2);
-        blade.SetActive(false);
+        blade.Active = false;
         Assert.Equal("exit:crate", knight.Heard[^1]);
     }
 
@@ -208,7 +208,7 @@ public class EventTests
     {
         public int Calls;
 
-        public override void OnTriggerEnter(Collider other)
+        public override void OnVolumeEnter(Collider other)
         {
             Calls++;
             throw new InvalidOperationException("no player here");
@@ -230,7 +230,7 @@ public class EventTests
         Steps(runner, 3);
         Assert.Equal(2, grumpy.Calls);
         Assert.Equal(2, ear.Heard.Count(h => h.StartsWith("enter")));
-        Assert.Single(log.Lines, l => l.Contains("OnTriggerEnter"));
+        Assert.Single(log.Lines, l => l.Contains("OnVolumeEnter"));
     }
 
     public sealed class Spawner : Behaviour
@@ -285,7 +285,7 @@ public class EventTests
         Assert.Equal("enter:ball", a.Heard[0]);
         var zone = _runner.Scene!.FindAny("zone")!.Get<Collider>()!;
         var ball = _runner.Scene.FindAny("ball")!.Get<Collider>()!;
-        world.IgnoreCollision(zone, ball);
+        world.SkipContacts(zone, ball);
         Assert.Equal("exit:ball", a.Heard[^1]);
         Steps(_runner, 3);
         Assert.Equal("exit:ball", a.Heard[^1]);
@@ -295,7 +295,7 @@ public class EventTests
     {
         public int Stays;
 
-        public override void OnTriggerStay(Collider other) => Stays++;
+        public override void OnVolumeStay(Collider other) => Stays++;
     }
 
     [Fact]

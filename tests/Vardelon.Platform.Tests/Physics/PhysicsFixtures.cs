@@ -19,9 +19,9 @@ public sealed class Ear : Behaviour
         Heard.Add(kind + ":" + other.Object.Name);
     }
 
-    public override void OnTriggerEnter(Collider other) => Note("enter", other);
-    public override void OnTriggerStay(Collider other) => Note("stay", other);
-    public override void OnTriggerExit(Collider other) => Note("exit", other);
+    public override void OnVolumeEnter(Collider other) => Note("enter", other);
+    public override void OnVolumeStay(Collider other) => Note("stay", other);
+    public override void OnVolumeLeave(Collider other) => Note("exit", other);
 
     public override void OnContact(Contact contact)
     {
