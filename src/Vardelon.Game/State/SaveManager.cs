@@ -118,6 +118,22 @@ public class SaveManager : Behaviour
         if (!estoyenmenu) SaveRecords.Show(monedasnum, monedas);
     }
 
+    /// <summary>Whether a progress flag is set; an index beyond a short stored array reads as clear.</summary>
+    public bool IsSet(int flag) => meabrio != null && (uint)flag < (uint)meabrio.Length && meabrio[flag];
+
+    /// <summary>Sets or clears a progress flag, growing a stored array too short for it first; the caller saves.</summary>
+    public void SetFlag(int flag, bool value = true)
+    {
+        if (flag < 0) return;
+        if (meabrio == null || meabrio.Length <= flag)
+        {
+            var grown = new bool[Math.Max(Flags.Count, flag + 1)];
+            meabrio?.CopyTo(grown, 0);
+            meabrio = grown;
+        }
+        meabrio[flag] = value;
+    }
+
     private void ShowFlagLabels()
     {
         if (Flag(16)) SaveRecords.ShowHeld(keynum2);
@@ -129,6 +145,5 @@ public class SaveManager : Behaviour
         if (Flag(32)) SaveRecords.ShowHeld(bow);
     }
 
-    // A stored array shorter than the table reads as clear beyond its end.
-    private bool Flag(int i) => meabrio != null && i < meabrio.Length && meabrio[i];
+    private bool Flag(int i) => IsSet(i);
 }
