@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.Player;
 using Vardelon.Game.State;
 using Vardelon.Platform;
@@ -50,7 +51,7 @@ public static class Knight
     public static KnightParts Build(Scene s, Vector3 at, float yaw, int buildIndex, SceneObject[] spawnPoints, SceneObject arrowTemplate, SceneObject magicTemplate)
     {
         var bank = SoundBank.Default;
-        var root = s.Create("Knight", at).Turned(0, yaw).Tagged("Player").OnLayer(Layers.Characters);
+        var root = s.Create("Knight", at).Turned(0, yaw).Tagged(Tags.Player).OnLayer(Layers.Characters);
         root.Add<RigidBody>(b => { b.Mass = 70f; b.FreezeRotation = true; });
         // No friction: root motion sets the speed, and the knight slides along walls instead of sticking.
         root.Add<CapsuleCollider>(c => { c.Radius = Radius; c.Height = Height; c.Center = new Vector3(0, Height * 0.5f, 0); c.Friction = 0f; });
@@ -83,7 +84,7 @@ public static class Knight
         quiver.CreateChild("Feathers", new Vector3(0, 0.36f, 0)).Drawn(ShapeKind.Cone, new Vector3(0.14f, 0.16f, 0.14f), Rgba.Bytes(230, 230, 230));
 
         // The shield's blocking volume in front of the knight, shown only while he defends.
-        var shieldForce = root.CreateChild("ShieldForce", new Vector3(0, 1.0f, 0.55f)).Tagged("Shield");
+        var shieldForce = root.CreateChild("ShieldForce", new Vector3(0, 1.0f, 0.55f)).Tagged(Tags.Shield);
         shieldForce.Add<BoxCollider>(c => { c.Size = new Vector3(1.0f, 1.7f, 0.5f); c.IsTrigger = true; });
         shieldForce.Active = false;
 
@@ -157,7 +158,7 @@ public static class Knight
 
     private static SceneObject Sword(SceneObject grip, string name, Rgba blade, Rgba guard, bool glow, out BoxCollider volume)
     {
-        var sword = grip.CreateChild(name).Tagged("Sword");
+        var sword = grip.CreateChild(name).Tagged(Tags.Sword);
         sword.With<Shape>(sh =>
         {
             sh.Kind = ShapeKind.Box;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.Player;
 using Vardelon.Platform;
 
@@ -33,67 +34,67 @@ public static class KnightAnimator
     private static AnimatorGraph Make()
     {
         var g = new AnimatorGraphBuilder()
-            .Float("Forward").Float("Turn").Bool("Crouch").Bool("OnGround", true).Float("Jump").Float("JumpLeg")
-            .Trigger("Atack").Bool("Attacking")
-            .Bool("Defend").Float("DefendTime")
-            .Bool("Bow").Trigger("BowAtack")
-            .Trigger("Magic")
-            .Bool("Death");
+            .Float(Params.Forward).Float(Params.Turn).Bool(Params.Crouch).Bool(Params.OnGround, true).Float(Params.Jump).Float(Params.JumpLeg)
+            .Trigger(Params.Atack).Bool(Params.Attacking)
+            .Bool(Params.Defend).Float(Params.DefendTime)
+            .Bool(Params.Bow).Trigger(Params.BowAtack)
+            .Trigger(Params.Magic)
+            .Bool(Params.Death);
 
         // The walk cycle runs at the forward amount, so standing still stops the steps; its motion scales with it.
-        g.State("Grounded", 0.72f)
-            .SpeedFrom("Forward")
-            .Motion(a => new MotionSample(new Vector3(0, 0, WalkSpeed), WalkTurnRate * a.GetFloat("Turn")))
+        g.State(States.Grounded, 0.72f)
+            .SpeedFrom(Params.Forward)
+            .Motion(a => new MotionSample(new Vector3(0, 0, WalkSpeed), WalkTurnRate * a.GetFloat(Params.Turn)))
             .Event(0.25f, nameof(Controlador.Pisadas))
             .Event(0.75f, nameof(Controlador.Pisadas2));
-        g.State("Airborne", 0.6f);
-        g.State("Crouching", 1.0f)
-            .SpeedFrom("Forward")
+        g.State(States.Airborne, 0.6f);
+        g.State(States.Crouching, 1.0f)
+            .SpeedFrom(Params.Forward)
             .Motion(RootMotions.Constant(new Vector3(0, 0, CrouchSpeed)))
             .Event(0.25f, nameof(Controlador.Pisadas))
             .Event(0.75f, nameof(Controlador.Pisadas2));
-        g.State("Attack", AttackLength, loop: false)
+        g.State(States.Attack, AttackLength, loop: false)
             .Motion(RootMotions.Constant(new Vector3(0, 0, 0.4f)))
             .Event(CutStarts, nameof(Controlador.Checar))
             .Event(CutEnds, nameof(Controlador.Checar2))
             .Event(StrokeOver, nameof(Controlador.relax))
-            .Script(new BoolOperator2 { boolName = "Attacking", status = false });
-        g.State("Defend", 1.2f)
-            .Script(new ResetTimer { timerName = "DefendTime" });
-        g.State("BowShot", ShotLength, loop: false)
+            .Script(new BoolOperator2 { boolName = Params.Attacking, status = false });
+        g.State(States.Defend, 1.2f)
+            .Script(new ResetTimer { timerName = Params.DefendTime });
+        g.State(States.BowShot, ShotLength, loop: false)
             .Pose("Shoot")
             .Event(ArrowNocked, nameof(Controlador.Arrowactive))
             .Event(ArrowLoosed, nameof(Controlador.Arrowrelease));
-        g.State("Magic", 0.9f, loop: false).Pose("Cast");
+        g.State(States.Magic, 0.9f, loop: false).Pose("Cast");
         // Dying lowers the shield's pose; the state is never left, a scene load ends it.
-        g.State("Death", 2.0f, loop: false)
-            .Script(new BoolOperator1 { boolName = "Defend", status = false });
+        g.State(States.Death, 2.0f, loop: false)
+            .Script(new BoolOperator1 { boolName = Params.Defend, status = false });
 
-        g.Transition("Grounded", "Airborne").WhenFalse("OnGround").Blend(0.1f);
-        g.Transition("Crouching", "Airborne").WhenFalse("OnGround").Blend(0.1f);
-        g.Transition("Airborne", "Grounded").WhenTrue("OnGround").Blend(0.1f);
-        g.Transition("Grounded", "Crouching").WhenTrue("Crouch").Blend(0.15f);
-        g.Transition("Crouching", "Grounded").WhenFalse("Crouch").Blend(0.15f);
+        g.Transition(States.Grounded, States.Airborne).WhenFalse(Params.OnGround).Blend(0.1f);
+        g.Transition(States.Crouching, States.Airborne).WhenFalse(Params.OnGround).Blend(0.1f);
+        g.Transition(States.Airborne, States.Grounded).WhenTrue(Params.OnGround).Blend(0.1f);
+        g.Transition(States.Grounded, States.Crouching).WhenTrue(Params.Crouch).Blend(0.15f);
+        g.Transition(States.Crouching, States.Grounded).WhenFalse(Params.Crouch).Blend(0.15f);
 
-        g.Transition("Grounded", "Attack").OnTrigger("Atack").Blend(0.05f);
-        g.Transition("Crouching", "Attack").OnTrigger("Atack").Blend(0.05f);
-        g.Transition("Defend", "Attack").OnTrigger("Atack").Blend(0.05f);
-        g.Transition("Attack", "Defend").AfterExitTime(1f).WhenTrue("Defend").Blend(0.15f);
-        g.Transition("Attack", "Grounded").AfterExitTime(1f).Blend(0.15f);
+        g.Transition(States.Grounded, States.Attack).OnTrigger(Params.Atack).Blend(0.05f);
+        g.Transition(States.Crouching, States.Attack).OnTrigger(Params.Atack).Blend(0.05f);
+        g.Transition(States.Defend, States.Attack).OnTrigger(Params.Atack).Blend(0.05f);
+        g.Transition(States.Attack, States.Defend).AfterExitTime(1f).WhenTrue(Params.Defend).Blend(0.15f);
+        g.Transition(States.Attack, States.Grounded).AfterExitTime(1f).Blend(0.15f);
 
-        g.Transition("Grounded", "Defend").WhenTrue("Defend").Blend(0.15f);
-        g.Transition("Crouching", "Defend").WhenTrue("Defend").Blend(0.15f);
-        g.Transition("Defend", "Grounded").WhenFalse("Defend").Blend(0.15f);
+        g.Transition(States.Grounded, States.Defend).WhenTrue(Params.Defend).Blend(0.15f);
+        g.Transition(States.Crouching, States.Defend).WhenTrue(Params.Defend).Blend(0.15f);
+        g.Transition(States.Defend, States.Grounded).WhenFalse(Params.Defend).Blend(0.15f);
 
-        g.Transition("Grounded", "BowShot").WhenTrue("Bow").OnTrigger("BowAtack").Blend(0.05f);
-        g.Transition("Crouching", "BowShot").WhenTrue("Bow").OnTrigger("BowAtack").Blend(0.05f);
-        g.Transition("BowShot", "Grounded").AfterExitTime(1f).Blend(0.15f);
+        g.Transition(States.Grounded, States.BowShot).WhenTrue(Params.Bow).OnTrigger(Params.BowAtack).Blend(0.05f);
+        g.Transition(States.Crouching, States.BowShot).WhenTrue(Params.Bow).OnTrigger(Params.BowAtack).Blend(0.05f);
+        g.Transition(States.BowShot, States.Grounded).AfterExitTime(1f).Blend(0.15f);
 
-        g.Transition("Grounded", "Magic").OnTrigger("Magic").Blend(0.05f);
-        g.Transition("Crouching", "Magic").OnTrigger("Magic").Blend(0.05f);
-        g.Transition("Magic", "Grounded").AfterExitTime(1f).Blend(0.2f);
+        g.Transition(States.Grounded, States.Magic).OnTrigger(Params.Magic).Blend(0.05f);
+        g.Transition(States.Crouching, States.Magic).OnTrigger(Params.Magic).Blend(0.05f);
+        g.Transition(States.Magic, States.Grounded).AfterExitTime(1f).Blend(0.2f);
 
-        g.AnyTransition("Death").WhenTrue("Death").Blend(0.1f);
+        g.AnyTransition(States.Death).WhenTrue(Params.Death).Blend(0.1f);
         return g.Build();
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vardelon.Game;
+using Vardelon.Game.Cameras;
 using Vardelon.Game.Shell;
 using Vardelon.Game.State;
 using Vardelon.Platform;
@@ -8,8 +10,8 @@ namespace Vardelon.Levels;
 /// <summary>The start menu, build index 0: the title, the language question, the privacy notice and the start button over a small castle view.</summary>
 public static class MenuLevel
 {
-    public const string Name = "Menu";
-    public const int BuildIndex = 0;
+    public const string Name = Scenes.MenuName;
+    public const int BuildIndex = Scenes.Menu;
 
     public static void Register(SceneCatalog c) => c.Register(Name, BuildIndex, Build, "title, language question, privacy notice, start button");
 
@@ -26,7 +28,7 @@ public static class MenuLevel
         BuildBackdrop(s);
 
         // The progress store of the menu: it loads and saves the language flags and never writes a label.
-        s.Create("GameController").Tagged("GameController").With<SaveManager>(m =>
+        s.Create("GameController").Tagged(Tags.GameController).With<SaveManager>(m =>
         {
             m.estoyenmenu = true;
             m.meabrio = new bool[SaveManager.FlagCount];
@@ -156,33 +158,8 @@ public static class MenuLevel
             s.Create("Leaves" + i, p + new Vector3(0, 2.4f, 0)).Drawn(ShapeKind.Cone, new Vector3(2f, 2.8f, 2f), Rgba.Bytes(50, 110, 60));
         }
 
-        s.Create("Main Camera", new Vector3(0, 5, -16)).Tagged("MainCamera")
+        s.Create("Main Camera", new Vector3(0, 5, -16)).Tagged(Tags.MainCamera)
             .With<CameraView>(c => { c.FogStart = 35; c.FogEnd = 110; })
             .With<SlowOrbit>(o => { o.Center = new Vector3(0, 2.5f, 6); o.Radius = 20; o.Height = 6; });
-    }
-
-    /// <summary>Drifts the menu camera slowly around the castle.</summary>
-    public sealed class SlowOrbit : Behaviour
-    {
-        public Vector3 Center;
-        public float Radius = 20f;
-        public float Height = 6f;
-        public float DegreesPerSecond = 3f;
-        public float Angle = 200f;
-
-        public override void OnFirstRun() => Place();
-
-        public override void OnFrame()
-        {
-            Angle = (Angle + DegreesPerSecond * Time.Delta) % 360f;
-            Place();
-        }
-
-        private void Place()
-        {
-            float a = Angle * MathF.PI / 180f;
-            Transform.Position = Center + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-            Transform.LookAt(Center);
-        }
     }
 }

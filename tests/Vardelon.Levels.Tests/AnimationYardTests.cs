@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vardelon.Game.Devtools;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels.Tests;

@@ -8,6 +8,9 @@ namespace Vardelon.Game.Minigames;
 /// </summary>
 public class ArcherySystem : Behaviour
 {
+    /// <summary>The name of the trial's object, by which the bow finds it.</summary>
+    public const string ObjectName = "archerytarget";
+
     /// <summary>Shots made in this trial.</summary>
     public int tiros;
 

@@ -17,13 +17,6 @@ public class Controlador : Behaviour
     // Most magic charges.
     private const int MaxMana = 3;
 
-    // Progress flags read here.
-    private const int FlagRelicShield = 7;
-    private const int FlagRelicSword = 9;
-    private const int FlagMagicPower = 24;
-    private const int FlagBowWon = 32;
-    private const int FlagBowInHand = 33;
-
     public Animator anim = null!;
     public int health = MaxHealth;
     public int mana;
@@ -58,16 +51,16 @@ public class Controlador : Behaviour
     public override void OnFirstRun()
     {
         Time.TimeScale = 1f;
-        slider = FindByTag("Slider")!.Get<Slider>()!;
-        var gc = FindByTag("GameController")!;
+        slider = FindByTag(Tags.Slider)!.Get<Slider>()!;
+        var gc = FindByTag(Tags.GameController)!;
         save = gc.Get<SaveManager>()!;
         savepot = gc.Get<SavePotions>()!;
-        admob = FindByTag("Respawn")!.Get<Admob>()!;
-        slidermana = FindByTag("Mana")!.Get<Slider>()!;
-        bowbuton = FindByTag("btnbow")!;
-        swordboton = FindByTag("btnsword")!;
-        magicbuton = FindByTag("btnmagic")!;
-        if (!Flag(FlagMagicPower)) magicbuton.Active = false;
+        admob = FindByTag(Tags.Respawn)!.Get<Admob>()!;
+        slidermana = FindByTag(Tags.Mana)!.Get<Slider>()!;
+        bowbuton = FindByTag(Tags.BowButton)!;
+        swordboton = FindByTag(Tags.SwordButton)!;
+        magicbuton = FindByTag(Tags.MagicButton)!;
+        if (!save.IsSet(Flags.MagicPower)) magicbuton.Active = false;
         bowbuton.Active = false;
         health = save.health;
         Checarsalud();
@@ -82,7 +75,7 @@ public class Controlador : Behaviour
     {
         slider.Value = health;
         if (health > 0) return;
-        anim.SetBool("Death", true);
+        anim.SetBool(Params.Death, true);
         health = MaxHealth;
         save.health = MaxHealth;
         save.Guardar();
@@ -111,20 +104,20 @@ public class Controlador : Behaviour
     public void ToTown()
     {
         admob.GameOver();
-        Runner.LoadScene("NewWorld");
+        Runner.LoadScene(Scenes.NewWorldName);
     }
 
     public override void OnVolumeEnter(Collider other)
     {
         var tag = other.Object.Tag;
-        if (tag == "Proyectil") Hurt(1);
-        if (tag == "axe") Hurt(1);
-        if (tag == "Finish")
+        if (tag == Tags.Projectile) Hurt(1);
+        if (tag == Tags.Axe) Hurt(1);
+        if (tag == Tags.Finish)
         {
             health = 0;
             Checarsalud();
         }
-        if (tag == "Fire") Hurt(2);
+        if (tag == Tags.Fire) Hurt(2);
     }
 
     private void Hurt(int amount)
@@ -187,23 +180,23 @@ public class Controlador : Behaviour
     {
         arms[0].Active = true;
         arms[2].Active = true;
-        if (Flag(FlagRelicShield))
+        if (save.IsSet(Flags.ShieldRelic))
         {
             arms[0].Active = false;
             arms[1].Active = true;
         }
-        if (Flag(FlagRelicSword))
+        if (save.IsSet(Flags.SwordRelic))
         {
             arms[2].Active = false;
             arms[3].Active = true;
         }
-        if (Flag(FlagBowInHand))
+        if (save.IsSet(Flags.BowInHand))
         {
             archarmed = true;
             for (int i = 0; i < 4; i++) arms[i].Active = false;
             arms[4].Active = true;
             arms[5].Active = true;
-            anim.SetBool("Bow", true);
+            anim.SetBool(Params.Bow, true);
             bowbuton.Active = true;
             swordboton.Active = false;
         }
@@ -221,8 +214,8 @@ public class Controlador : Behaviour
     public void ActiveSword()
     {
         archarmed = false;
-        SetFlag(FlagBowInHand, false);
-        anim.SetBool("Bow", false);
+        save.SetFlag(Flags.BowInHand, false);
+        anim.SetBool(Params.Bow, false);
         save.Guardar();
         Changewep();
     }
@@ -230,9 +223,9 @@ public class Controlador : Behaviour
     /// <summary>Takes the bow in hand once it has been won, and lowers the shield.</summary>
     public void ActiveBow()
     {
-        if (!Flag(FlagBowWon)) return;
+        if (!save.IsSet(Flags.BowWon)) return;
         archarmed = true;
-        SetFlag(FlagBowInHand, true);
+        save.SetFlag(Flags.BowInHand, true);
         save.Guardar();
         Changewep();
         UnDefend();
@@ -244,7 +237,7 @@ public class Controlador : Behaviour
         for (int i = 0; i < 4; i++) arms[i].Active = false;
         arms[4].Active = true;
         arms[5].Active = true;
-        anim.SetBool("Bow", true);
+        anim.SetBool(Params.Bow, true);
         arcTest = true;
     }
 
@@ -252,7 +245,7 @@ public class Controlador : Behaviour
     public void atack()
     {
         audio1.PlayOnce(sharp);
-        anim.SetTrigger("Atack");
+        anim.SetTrigger(Params.Atack);
     }
 
     /// <summary>The stroke starts to do damage (clip event).</summary>
@@ -262,12 +255,12 @@ public class Controlador : Behaviour
     public void Checar2() => hazdaño = false;
 
     /// <summary>The swing is over (clip event).</summary>
-    public void relax() => anim.SetBool("Atack", false);
+    public void relax() => anim.SetBool(Params.Atack, false);
 
     /// <summary>Raises the shield; with the bow in hand there is no blocking volume.</summary>
     public void Defend()
     {
-        anim.SetBool("Defend", true);
+        anim.SetBool(Params.Defend, true);
         if (!archarmed) shieldforce.Active = true;
         defending = true;
     }
@@ -275,7 +268,7 @@ public class Controlador : Behaviour
     /// <summary>Lowers the shield.</summary>
     public void UnDefend()
     {
-        anim.SetBool("Defend", false);
+        anim.SetBool(Params.Defend, false);
         shieldforce.Active = false;
         defending = false;
     }
@@ -293,12 +286,12 @@ public class Controlador : Behaviour
         if (savepot.amounts[1] >= 1)
         {
             savepot.amounts[1] -= 1;
-            anim.SetTrigger("BowAtack");
+            anim.SetTrigger(Params.BowAtack);
             savepot.Guardar();
         }
         if (!arcTest) return;
-        anim.SetTrigger("BowAtack");
-        var trial = Find("archerytarget")!.Get<ArcherySystem>()!;
+        anim.SetTrigger(Params.BowAtack);
+        var trial = Find(ArcherySystem.ObjectName)!.Get<ArcherySystem>()!;
         trial.tiros += 1;
         trial.Checkpoint();
     }
@@ -319,34 +312,14 @@ public class Controlador : Behaviour
     /// <summary>Casts a magic projectile when a charge is left and the bow is not in hand.</summary>
     public void Magicpower()
     {
-        if (Flag(FlagBowInHand) || savepot.amounts[0] < 1) return;
+        if (save.IsSet(Flags.BowInHand) || savepot.amounts[0] < 1) return;
         audiomagic.Play();
-        anim.SetTrigger("Magic");
+        anim.SetTrigger(Params.Magic);
         var bolt = Copy(magicCollider, Transform.Position, Transform.Rotation);
         bolt.Velocity = Transform.ToWorldDirection(System.Numerics.Vector3.UnitZ) * magicforce;
         savepot.amounts[0] -= 1;
         savepot.Guardar();
         mana -= 1;
         slidermana.Value = savepot.amounts[0];
-    }
-
-    // ---- flags ----
-
-    // A stored flag array shorter than the table reads as clear beyond its end.
-    private bool Flag(int i)
-    {
-        var f = save.meabrio;
-        return f != null && i < f.Length && f[i];
-    }
-
-    private void SetFlag(int i, bool value)
-    {
-        if (save.meabrio == null || save.meabrio.Length <= i)
-        {
-            var grown = new bool[Math.Max(SaveManager.FlagCount, i + 1)];
-            save.meabrio?.CopyTo(grown, 0);
-            save.meabrio = grown;
-        }
-        save.meabrio[i] = value;
     }
 }

@@ -11,8 +11,8 @@ public class BoolOperator1 : StateScript
     public override void StateEntered(Animator animator, StateSnapshot state, int layer)
     {
         animator.SetBool(boolName, status);
-        animator.ResetTrigger("combo");
-        animator.ResetTrigger("roll");
+        animator.ResetTrigger(Params.Combo);
+        animator.ResetTrigger(Params.Roll);
     }
 }
 

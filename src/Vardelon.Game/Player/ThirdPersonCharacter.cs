@@ -140,17 +140,17 @@ public class ThirdPersonCharacter : Behaviour
     private void UpdateAnimator(Vector3 move)
     {
         float dt = Time.Delta;
-        m_Animator.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
-        m_Animator.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
-        m_Animator.SetBool("Crouch", m_Crouching);
-        m_Animator.SetBool("OnGround", m_IsGrounded);
-        if (!m_IsGrounded) m_Animator.SetFloat("Jump", m_Rigidbody.Velocity.Y);
+        m_Animator.SetFloat(Params.Forward, m_ForwardAmount, 0.1f, dt);
+        m_Animator.SetFloat(Params.Turn, m_TurnAmount, 0.1f, dt);
+        m_Animator.SetBool(Params.Crouch, m_Crouching);
+        m_Animator.SetBool(Params.OnGround, m_IsGrounded);
+        if (!m_IsGrounded) m_Animator.SetFloat(Params.Jump, m_Rigidbody.Velocity.Y);
 
         // Which leg leads in the run cycle decides the leg a jump starts from.
         float cycle = m_Animator.NormalizedTime + m_RunCycleLegOffset;
         float runCycle = cycle - MathF.Floor(cycle);
         float jumpLeg = (runCycle < k_Half ? 1f : -1f) * m_ForwardAmount;
-        if (m_IsGrounded) m_Animator.SetFloat("JumpLeg", jumpLeg);
+        if (m_IsGrounded) m_Animator.SetFloat(Params.JumpLeg, jumpLeg);
 
         m_Animator.Speed = m_IsGrounded && move.LengthSquared() > 0f ? m_AnimSpeedMultiplier : 1f;
     }
@@ -169,7 +169,7 @@ public class ThirdPersonCharacter : Behaviour
 
     private void HandleGroundedMovement(bool crouch, bool jump)
     {
-        if (jump && !crouch && m_Animator.IsInState("Grounded"))
+        if (jump && !crouch && m_Animator.IsInState(States.Grounded))
         {
             var v = m_Rigidbody.Velocity;
             m_Rigidbody.Velocity = new Vector3(v.X, m_JumpPower, v.Z);

@@ -30,7 +30,7 @@ public class ThirdPersonUserControl : Behaviour
 
     public override void OnFirstRun()
     {
-        var cam = FindByTag("MainCamera");
+        var cam = FindByTag(Tags.MainCamera);
         if (cam != null) m_Cam = cam.Transform;
         else Log.Write(NoCameraWarning);
         m_Character = Get<ThirdPersonCharacter>();
@@ -39,13 +39,13 @@ public class ThirdPersonUserControl : Behaviour
     public override void OnFrame()
     {
         // Frames may outnumber fixed steps; keep the press until a step uses it.
-        if (!m_Jump) m_Jump = Input.ButtonPressed("Jump");
+        if (!m_Jump) m_Jump = Input.ButtonPressed(Inputs.JumpButton);
     }
 
     public override void OnFixedStep()
     {
-        float h = Input.Axis("Horizontal");
-        float v = Input.Axis("Vertical");
+        float h = Input.Axis(Inputs.Horizontal);
+        float v = Input.Axis(Inputs.Vertical);
         bool crouch = Input.Held(Key.C);
 
         if (m_Cam != null)

@@ -7,22 +7,23 @@ namespace Vardelon.Game.Shell;
 public class MenuController : Behaviour
 {
     /// <summary>The scene the start button loads.</summary>
-    public const string FirstScene = "NewWorld";
+    public const string FirstScene = Scenes.NewWorldName;
 
     public SaveManager? save;
     public SceneObject? mesaggeLang;
 
     public override void OnFirstRun()
     {
-        save = FindByTag("GameController")?.Get<SaveManager>();
-        if (save != null && save.meabrio != null && save.meabrio.Length > 18 && save.meabrio[18]) mesaggeLang?.Active = false;
+        save = FindByTag(Tags.GameController)?.Get<SaveManager>();
+        if (save != null && save.IsSet(Flags.LanguageChosen)) mesaggeLang?.Active = false;
     }
 
     /// <summary>Chooses English: flag 18 set, saved, and the question hidden.</summary>
     public void English()
     {
         var s = Store();
-        s.meabrio[18] = true;
+        // A stored flag array may be shorter than the language flags; the store grows it.
+        s.SetFlag(Flags.LanguageChosen);
         s.Guardar();
         mesaggeLang?.Active = false;
     }
@@ -31,8 +32,8 @@ public class MenuController : Behaviour
     public void Spanish()
     {
         var s = Store();
-        s.meabrio[18] = true;
-        s.meabrio[19] = true;
+        s.SetFlag(Flags.LanguageChosen);
+        s.SetFlag(Flags.Spanish);
         s.Guardar();
         mesaggeLang?.Active = false;
     }
@@ -41,6 +42,6 @@ public class MenuController : Behaviour
     public void StartGame() => Runner.LoadScene(FirstScene);
 
     private SaveManager Store() =>
-        save ??= FindByTag("GameController")?.Get<SaveManager>()
+        save ??= FindByTag(Tags.GameController)?.Get<SaveManager>()
             ?? throw new InvalidOperationException("The menu has no progress store on an object tagged \"GameController\".");
 }

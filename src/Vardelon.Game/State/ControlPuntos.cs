@@ -10,7 +10,7 @@ public class ControlPuntos : Behaviour
 
     public override void OnCreated()
     {
-        save = FindByTag("GameController")?.Get<SaveManager>();
+        save = FindByTag(Tags.GameController)?.Get<SaveManager>();
     }
 
     public override void OnFirstRun()

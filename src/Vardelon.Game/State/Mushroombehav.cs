@@ -18,17 +18,17 @@ public class Mushroombehav : Behaviour
 
     public override void OnFirstRun()
     {
-        audio1 = FindByTag("AudioMush")!.Get<AudioSource>()!;
-        var gc = FindByTag("GameController")!;
+        audio1 = FindByTag(Tags.MushroomAudio)!.Get<AudioSource>()!;
+        var gc = FindByTag(Tags.GameController)!;
         savepot = gc.Get<SavePotions>()!;
         system = gc.Get<MushroomSystem>()!;
-        cont = FindByTag("Player")!.Get<Controlador>()!;
+        cont = FindByTag(Tags.Player)!.Get<Controlador>()!;
         Object.Active = !IsCut(system, soynum);
     }
 
     public override void OnVolumeEnter(Collider other)
     {
-        if (other.Object.Tag != "Sword" || !cont.hazdaño) return;
+        if (other.Object.Tag != Tags.Sword || !cont.hazdaño) return;
         audio1.Play();
         if (soyrojo) savepot.hongorojo += 1;
         else savepot.hongoazul += 1;

@@ -6,7 +6,7 @@ namespace Vardelon.Game.State;
 public class SaveManager : Behaviour
 {
     /// <summary>Length of a fresh flag array.</summary>
-    public const int FlagCount = 50;
+    public const int FlagCount = Flags.Count;
 
     public TextLabel? monedasnum;
     public TextLabel? potionnum;
@@ -136,14 +136,12 @@ public class SaveManager : Behaviour
 
     private void ShowFlagLabels()
     {
-        if (Flag(16)) SaveRecords.ShowHeld(keynum2);
-        if (Flag(6)) SaveRecords.ShowHeld(keynum);
-        if (Flag(7)) SaveRecords.ShowHeld(shield);
-        if (Flag(9)) SaveRecords.ShowHeld(sword);
-        if (Flag(8)) SaveRecords.ShowHeld(caliz);
-        if (Flag(11)) SaveRecords.ShowHeld(mask);
-        if (Flag(32)) SaveRecords.ShowHeld(bow);
+        if (IsSet(Flags.LastKey)) SaveRecords.ShowHeld(keynum2);
+        if (IsSet(Flags.FirstKey)) SaveRecords.ShowHeld(keynum);
+        if (IsSet(Flags.ShieldRelic)) SaveRecords.ShowHeld(shield);
+        if (IsSet(Flags.SwordRelic)) SaveRecords.ShowHeld(sword);
+        if (IsSet(Flags.ChaliceRelic)) SaveRecords.ShowHeld(caliz);
+        if (IsSet(Flags.MaskRelic)) SaveRecords.ShowHeld(mask);
+        if (IsSet(Flags.BowWon)) SaveRecords.ShowHeld(bow);
     }
-
-    private bool Flag(int i) => IsSet(i);
 }

@@ -16,6 +16,8 @@ public static class Scenes
 
     /// <summary>The first build index of the developer test yards.</summary>
     public const int FirstYard = 10;
+    public const int TestYard = FirstYard;
+    public const int AnimationYard = FirstYard + 1;
 
     public const string MenuName = "Menu";
     public const string NewWorldName = "NewWorld";
@@ -27,4 +29,6 @@ public static class Scenes
     public const string MineName = "Mine";
     public const string SanctumName = "Sanctum";
     public const string TowerName = "Tower";
+    public const string TestYardName = "TestYard";
+    public const string AnimationYardName = "AnimationYard";
 }

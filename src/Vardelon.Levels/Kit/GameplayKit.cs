@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.Cameras;
+using Vardelon.Game.Player;
 using Vardelon.Game.Shell;
 using Vardelon.Game.State;
 using Vardelon.Platform;
@@ -49,7 +51,7 @@ public sealed class GameplayRig
 public static class GameplayKit
 {
     /// <summary>Length of the progress flag array a fresh game starts with.</summary>
-    public const int FlagCount = SaveManager.FlagCount;
+    public const int FlagCount = Flags.Count;
 
     /// <summary>Builds the common part of a gameplay scene.</summary>
     public static GameplayRig Build(Scene s, GameplaySetup setup)
@@ -59,7 +61,7 @@ public static class GameplayKit
         var bank = SoundBank.Default;
         var hud = Hud.Build(s);
 
-        var gc = s.Create("GameController").Tagged("GameController");
+        var gc = s.Create("GameController").Tagged(Tags.GameController);
         var save = gc.Add<SaveManager>(m =>
         {
             m.estoyenmenu = false;
@@ -71,10 +73,10 @@ public static class GameplayKit
         var inventory = gc.Add<SavePotions>(p => hud.Wire(p));
         var mushrooms = gc.Add<MushroomSystem>();
 
-        var respawn = s.Create("Respawn").Tagged("Respawn");
+        var respawn = s.Create("Respawn").Tagged(Tags.Respawn);
         var admob = respawn.Add<Admob>();
 
-        var audioMush = s.Create("AudioMush").Tagged("AudioMush");
+        var audioMush = s.Create("AudioMush").Tagged(Tags.MushroomAudio);
         audioMush.Add<AudioSource>(a => { a.Clip = bank.Get("hit"); a.Volume = 0.8f; });
 
         var points = new SceneObject[setup.SpawnPoints.Length];
@@ -86,9 +88,9 @@ public static class GameplayKit
         var magic = Templates.MagicBolt();
         var knight = Levels.Knight.Build(s, setup.Start, setup.Yaw, setup.BuildIndex, points, arrow, magic);
         hud.Bind(knight.Controller);
-        hud.Canvas.Add<HudSync>(c => c.Use(hud));
+        hud.Canvas.Add<HudSync>(c => hud.Wire(c));
 
-        var camera = s.Create("Main Camera", setup.Start + new Vector3(0, 2, -3)).Tagged("MainCamera");
+        var camera = s.Create("Main Camera", setup.Start + new Vector3(0, 2, -3)).Tagged(Tags.MainCamera);
         camera.Add<CameraView>(v =>
         {
             v.FieldOfView = 62f;

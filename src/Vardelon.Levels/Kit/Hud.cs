@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.Player;
+using Vardelon.Game.Shell;
 using Vardelon.Game.State;
 using Vardelon.Platform;
 
@@ -67,9 +69,9 @@ public sealed class Hud
         h.Canvas = canvas;
 
         // Health and magic, top left.
-        h.Health = Bar(s, canvas, "HealthBar", "Slider", new Vector2(20, -18), new Vector2(250, 24), 10, Rgba.Bytes(214, 48, 44));
+        h.Health = Bar(s, canvas, "HealthBar", Tags.Slider, new Vector2(20, -18), new Vector2(250, 24), 10, Rgba.Bytes(214, 48, 44));
         h.Health.Value = 10;
-        h.Magic = Bar(s, canvas, "MagicBar", "Mana", new Vector2(20, -50), new Vector2(190, 16), 3, Rgba.Bytes(60, 110, 235));
+        h.Magic = Bar(s, canvas, "MagicBar", Tags.Mana, new Vector2(20, -50), new Vector2(190, 16), 3, Rgba.Bytes(60, 110, 235));
 
         // The progress store's counters on the first row, the inventory's on the second.
         float x = 300, step = 96;
@@ -95,11 +97,11 @@ public sealed class Hud
 
         // The attack buttons share one place: only the one for the weapon in hand is shown. Each carries the
         // button that takes the other weapon, so the pair swaps with them.
-        h.Sword = Action(s, canvas, "SwordButton", "Sword", Key.J, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, "btnsword");
-        h.BowShot = Action(s, canvas, "BowButton", "Shoot", Key.B, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, "btnbow");
+        h.Sword = Action(s, canvas, "SwordButton", "Sword", Key.J, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, Tags.SwordButton);
+        h.BowShot = Action(s, canvas, "BowButton", "Shoot", Key.B, BottomRight, new Vector2(-36, 36), new Vector2(132, 132), SwordColor, Tags.BowButton);
         h.TakeBow = Action(s, h.Sword.Object, "TakeBowButton", "Bow", Key.Q, TopLeft, new Vector2(-18, 18), new Vector2(100, 58), ActionColor, pivot: BottomRight);
         h.TakeSword = Action(s, h.BowShot.Object, "TakeSwordButton", "Sword", Key.Q, TopLeft, new Vector2(-18, 18), new Vector2(100, 58), ActionColor, pivot: BottomRight);
-        h.MagicCast = Action(s, canvas, "MagicButton", "Magic", Key.M, BottomRight, new Vector2(-36, 190), new Vector2(100, 100), MagicColor, "btnmagic");
+        h.MagicCast = Action(s, canvas, "MagicButton", "Magic", Key.M, BottomRight, new Vector2(-36, 190), new Vector2(100, 100), MagicColor, Tags.MagicButton);
 
         // The shield and its lowering share one place too and swap with each other.
         h.Shield = Action(s, canvas, "ShieldButton", "Shield", Key.K, BottomRight, new Vector2(-190, 36), new Vector2(104, 104), ShieldColor);
@@ -157,7 +159,7 @@ public sealed class Hud
         RedPotion.OnClick(c, nameof(Controlador.UseRedpotion));
         BluePotion.OnClick(c, nameof(Controlador.UseBluepotion));
         // The jump button presses the "Jump" button of the input, which the user control reads every frame.
-        Jump.OnClick(() => c.Scene?.Runner.Input.TapButton("Jump"));
+        Jump.OnClick(() => c.Scene?.Runner.Input.TapButton(Inputs.JumpButton));
         Restart.OnClick(c, nameof(Controlador.Restart));
         ToTown.OnClick(c, nameof(Controlador.ToTown));
     }
@@ -186,13 +188,21 @@ public sealed class Hud
         p.arrowstext = Arrows;
     }
 
-    /// <summary>Every button with its English and Spanish caption, for the caption behaviour.</summary>
-    internal (Button button, string english, string spanish)[] Captions() =>
+    /// <summary>Gives the interface's sync the captions, the game-over title and the button that takes the bow.</summary>
+    public void Wire(HudSync sync)
+    {
+        sync.captions = Captions();
+        sync.title = GameOverTitle;
+        sync.takeBow = TakeBow.Object;
+    }
+
+    /// <summary>Every button with its English and Spanish caption.</summary>
+    private ButtonCaption[] Captions() =>
     [
-        (Sword, "Sword", "Espada"), (BowShot, "Shoot", "Disparar"), (TakeBow, "Bow", "Arco"), (TakeSword, "Sword", "Espada"),
-        (MagicCast, "Magic", "Magia"), (Shield, "Shield", "Escudo"), (Unshield, "Lower", "Bajar"), (Jump, "Jump", "Saltar"),
-        (Potion, "Potion", "Poción"), (RedPotion, "Red", "Roja"), (BluePotion, "Blue", "Azul"),
-        (Restart, "Restart", "Reintentar"), (ToTown, "Town", "Al pueblo"),
+        new(Sword, "Sword", "Espada"), new(BowShot, "Shoot", "Disparar"), new(TakeBow, "Bow", "Arco"), new(TakeSword, "Sword", "Espada"),
+        new(MagicCast, "Magic", "Magia"), new(Shield, "Shield", "Escudo"), new(Unshield, "Lower", "Bajar"), new(Jump, "Jump", "Saltar"),
+        new(Potion, "Potion", "Poción"), new(RedPotion, "Red", "Roja"), new(BluePotion, "Blue", "Azul"),
+        new(Restart, "Restart", "Reintentar"), new(ToTown, "Town", "Al pueblo"),
     ];
 
     private static Slider Bar(Scene s, SceneObject canvas, string name, string tag, Vector2 at, Vector2 size, float max, Rgba fill)
@@ -248,52 +258,5 @@ public sealed class Hud
             b.Place(anchor, at, size, pivot);
         });
         return b;
-    }
-}
-
-/// <summary>
-/// Keeps the interface in step with the progress store: writes the button captions in the language it holds (flag 19:
-/// Spanish) and shows the button that takes the bow only once the bow has been won (flag 32).
-/// </summary>
-public sealed class HudSync : Behaviour
-{
-    private const int FlagSpanish = 19, FlagBowWon = 32;
-
-    private (Button button, string english, string spanish)[] _captions = [];
-    private SaveManager? _save;
-
-    /// <summary>The game-over title.</summary>
-    public TextLabel? title;
-
-    /// <summary>The button that takes the bow in hand.</summary>
-    public SceneObject? takeBow;
-
-    internal void Use(Hud hud)
-    {
-        _captions = hud.Captions();
-        title = hud.GameOverTitle;
-        takeBow = hud.TakeBow.Object;
-    }
-
-    public override void OnFirstRun()
-    {
-        _save = FindByTag("GameController")?.Get<SaveManager>();
-        bool spanish = Flag(FlagSpanish);
-        foreach (var (button, english, es) in _captions) button.Caption = spanish ? es : english;
-        if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
-        OnFrame();
-    }
-
-    public override void OnFrame()
-    {
-        if (takeBow == null) return;
-        bool won = Flag(FlagBowWon);
-        if (takeBow.Active != won) takeBow.Active = won;
-    }
-
-    private bool Flag(int i)
-    {
-        var flags = _save?.meabrio;
-        return flags != null && i < flags.Length && flags[i];
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.State;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
@@ -11,8 +13,8 @@ namespace Vardelon.Levels;
 /// </summary>
 public static class TownLevel
 {
-    public const string Name = "NewWorld";
-    public const int BuildIndex = 1;
+    public const string Name = Scenes.NewWorldName;
+    public const int BuildIndex = Scenes.NewWorld;
 
     private static readonly Rgba Ember = Rgba.Bytes(120, 36, 16);
 
@@ -334,7 +336,7 @@ public static class TownLevel
             var p = new Vector3(-7 - i * 2.4f, 0, -56);
             s.Create("FireBed" + i, p + new Vector3(0, 0.03f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(1.1f, 0.06f, 1.1f), Ember)
                 .Get<Shape>()!.Emissive = true;
-            var fire = Blocks.Volume(s, "Fire" + i, p + new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.7f, 1.1f), "Fire");
+            var fire = Blocks.Volume(s, "Fire" + i, p + new Vector3(0, 0.35f, 0), new Vector3(1.1f, 0.7f, 1.1f), Tags.Fire);
             s.Create("Flame" + i).Under(fire).Add(ParticleEmitter.Flame()).Object.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
         }
         var post = s.Create("SpikePost", new Vector3(-24, 0, -53.5f));
@@ -346,7 +348,7 @@ public static class TownLevel
             spike.Transform.LocalRotation = Angles.FromEuler(90, i * 90, 0);
             spike.Transform.LocalPosition = new Vector3(0, 1.1f, 0) + Vector3.Transform(new Vector3(0, 0, 0.32f), Angles.FromEuler(0, i * 90, 0));
         }
-        Blocks.Volume(s, "SpikeVolume", new Vector3(-24, 0.9f, -53.5f), new Vector3(1.2f, 1.8f, 1.2f), "Proyectil");
+        Blocks.Volume(s, "SpikeVolume", new Vector3(-24, 0.9f, -53.5f), new Vector3(1.2f, 1.8f, 1.2f), Tags.Projectile);
 
         // The axe swings across the yard from a frame of two posts.
         var frame = new Vector3(-24, 0, -59.5f);
@@ -356,7 +358,7 @@ public static class TownLevel
         var pivot = s.Create("AxePivot", frame + new Vector3(0, 3.3f, 0)).With<Swinger>(w => { w.amplitude = 55; w.period = 2.4f; });
         var arm = pivot.CreateChild("AxeHaft", new Vector3(0, -1.2f, 0));
         arm.Drawn(ShapeKind.Box, new Vector3(0.12f, 2.4f, 0.12f), Palette.Timber);
-        var blade = pivot.CreateChild("AxeBlade", new Vector3(0, -2.5f, 0)).Tagged("axe");
+        var blade = pivot.CreateChild("AxeBlade", new Vector3(0, -2.5f, 0)).Tagged(Tags.Axe);
         blade.Drawn(ShapeKind.Box, new Vector3(0.9f, 0.6f, 0.08f), Rgba.Bytes(200, 204, 214));
         blade.Add<BoxCollider>(c => { c.Size = new Vector3(1f, 0.7f, 0.5f); c.IsTrigger = true; });
 
@@ -367,7 +369,7 @@ public static class TownLevel
             var p = pit + new Vector3(-0.8f + (i % 3) * 0.8f, 0.25f, -0.8f + (i / 3) * 0.8f);
             s.Create("PitSpike" + i, p).Drawn(ShapeKind.Cone, new Vector3(0.25f, 0.5f, 0.25f), Rgba.Bytes(170, 40, 36));
         }
-        Blocks.Volume(s, "PitVolume", pit + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), "Finish");
+        Blocks.Volume(s, "PitVolume", pit + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), Tags.Finish);
     }
 
     private static void Mushroom(Scene s, MushroomSpec m)

@@ -1,6 +1,6 @@
 using Vardelon.Platform;
 
-namespace Vardelon.Levels;
+namespace Vardelon.Game.World;
 
 /// <summary>Swings its object to and fro about its own z axis, like a pendulum, in step with the physics.</summary>
 public sealed class Swinger : Behaviour

@@ -1,6 +1,6 @@
 using Vardelon.Platform;
 
-namespace Vardelon.Levels;
+namespace Vardelon.Game.Player;
 
 /// <summary>A flying arrow or spell: it goes after a few seconds, or as soon as it strikes something solid that is not the knight.</summary>
 public sealed class Projectile : Behaviour
@@ -9,7 +9,7 @@ public sealed class Projectile : Behaviour
     public float lifetime = 4f;
 
     /// <summary>Objects with this tag are passed through (the knight who shot it).</summary>
-    public string passTag = "Player";
+    public string passTag = Tags.Player;
 
     /// <summary>Whether it has struck something and is on its way out.</summary>
     public bool spent;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vardelon.Game.Player;
 using Vardelon.Platform;
 
-namespace Vardelon.Levels;
+namespace Vardelon.Game.Player;
 
 /// <summary>
 /// Keeps the knight's weapon models in his hands: each late frame it poses the figure as the renderer will and puts

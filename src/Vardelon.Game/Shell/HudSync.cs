@@ -1,0 +1,43 @@
+using Vardelon.Game.State;
+using Vardelon.Platform;
+
+namespace Vardelon.Game.Shell;
+
+/// <summary>A button of the interface with its caption in each language.</summary>
+public readonly record struct ButtonCaption(Button Button, string English, string Spanish);
+
+/// <summary>
+/// Keeps the interface in step with the progress store: writes the button captions in the language it holds (flag 19:
+/// Spanish) and shows the button that takes the bow only once the bow has been won (flag 32).
+/// </summary>
+public sealed class HudSync : Behaviour
+{
+    private SaveManager? _save;
+
+    /// <summary>The buttons whose captions follow the language.</summary>
+    public ButtonCaption[] captions = [];
+
+    /// <summary>The game-over title.</summary>
+    public TextLabel? title;
+
+    /// <summary>The button that takes the bow in hand.</summary>
+    public SceneObject? takeBow;
+
+    public override void OnFirstRun()
+    {
+        _save = FindByTag(Tags.GameController)?.Get<SaveManager>();
+        bool spanish = IsSet(Flags.Spanish);
+        foreach (var c in captions) c.Button.Caption = spanish ? c.Spanish : c.English;
+        if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
+        OnFrame();
+    }
+
+    public override void OnFrame()
+    {
+        if (takeBow == null) return;
+        bool won = IsSet(Flags.BowWon);
+        if (takeBow.Active != won) takeBow.Active = won;
+    }
+
+    private bool IsSet(int flag) => _save != null && _save.IsSet(flag);
+}
