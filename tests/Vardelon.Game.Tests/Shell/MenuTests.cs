@@ -92,6 +92,47 @@ public class MenuTests : IDisposable
         Assert.True(StoredFlags()[19]);
     }
 
+    public static TheoryData<int, bool> StoredLengths()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (int length in new[] { 0, 5, 19, 20, 50 })
+        {
+            data.Add(length, false);
+            data.Add(length, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredLengths))]
+    public void A_language_is_saved_whatever_the_length_of_the_stored_flag_array(int length, bool spanish)
+    {
+        // The save format allows any length; one shorter than the language flags grows to a fresh array's length.
+        var stored = new bool[length];
+        if (length > 3) stored[3] = true;
+        Assert.True(SaveRecords.Write(PathOf("/datos2.dat"), new SaveManager.Objetoguardado(false, 5, 0, 10, 0, 0, stored, stored)));
+        Start();
+        Assert.True(_lang.Active);
+
+        if (spanish) _menu.Spanish();
+        else _menu.English();
+        Assert.False(_lang.Active);
+
+        var read = SaveFile.Read(PathOf("/datos2.dat"), SaveRecords.Progress);
+        Assert.True(read.Ok, read.Error);
+        Assert.Equal(5, read["monedas"]);
+        var flags = (bool[])read["meabrio"]!;
+        int highest = spanish ? Flags.Spanish : Flags.LanguageChosen;
+        Assert.Equal(length > highest ? length : Flags.Count, flags.Length);
+        Assert.True(flags[Flags.LanguageChosen]);
+        Assert.Equal(spanish, flags.Length > Flags.Spanish && flags[Flags.Spanish]);
+        Assert.Equal(length > 3, flags[3]);
+        Assert.Equal(1 + (spanish ? 1 : 0) + (length > 3 ? 1 : 0), flags.Count(f => f));
+
+        Start();
+        Assert.False(_lang.Active);
+    }
+
     [Fact]
     public void Consent_outlives_the_progress_file_and_the_language_outlives_the_consent_file()
     {

@@ -135,6 +135,47 @@ public class SaveManagerTests : IDisposable
         Assert.Equal(length, ((bool[])SaveFile.Read(_f.PathOf("/datos2.dat"), SaveRecords.Progress)["meabrio"]!).Length);
     }
 
+    [Theory]
+    [InlineData(0, 19, 50)]
+    [InlineData(5, 19, 50)]
+    [InlineData(20, 19, 20)]
+    [InlineData(50, 49, 50)]
+    [InlineData(50, 60, 61)]
+    public void Setting_a_flag_grows_a_short_array_and_keeps_what_it_held(int length, int flag, int grown)
+    {
+        var store = _f.Load<SaveManager>(m =>
+        {
+            m.meabrio = new bool[length];
+            if (length > 3) m.meabrio[3] = true;
+        });
+        Assert.False(store.IsSet(flag));
+        store.SetFlag(flag);
+        Assert.True(store.IsSet(flag));
+        Assert.Equal(grown, store.meabrio.Length);
+        Assert.Equal(length > 3, store.IsSet(3));
+
+        store.SetFlag(flag, false);
+        Assert.False(store.IsSet(flag));
+        Assert.Equal(grown, store.meabrio.Length);
+    }
+
+    [Fact]
+    public void Flags_beyond_the_array_read_clear_and_a_negative_flag_changes_nothing()
+    {
+        var store = _f.Load<SaveManager>(m => m.meabrio = null!);
+        Assert.False(store.IsSet(0));
+        store.SetFlag(Flags.Compass);
+        Assert.Equal(Flags.Count, store.meabrio.Length);
+        Assert.True(store.IsSet(Flags.Compass));
+
+        var before = store.meabrio;
+        store.SetFlag(-1);
+        Assert.Same(before, store.meabrio);
+        Assert.False(store.IsSet(-1));
+        Assert.False(store.IsSet(int.MaxValue));
+        Assert.Single(store.meabrio, f => f);
+    }
+
     public static TheoryData<string, byte[]> Unreadable() => new()
     {
         { "garbage", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 } },
