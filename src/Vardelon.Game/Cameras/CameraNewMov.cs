@@ -9,6 +9,12 @@ public class CameraNewMov : Behaviour
     private const float CastRadius = 0.2f;
     private const float DepthStep = 0.5f;
 
+    /// <summary>Farthest an offset reaches from the knight along any axis; a scene value beyond it is taken at it.</summary>
+    public const float MaxReach = 128f;
+
+    /// <summary>Most depths one frame's pull-in search tests: every half unit from the farthest reach to the pivot.</summary>
+    public const int MaxDepthTests = (int)(MaxReach / DepthStep) + 1;
+
     public Transform? player;
     public Vector3 pivotOffset = new(0f, 1f, 0f);
     public Vector3 camOffset = new(0.4f, 0.5f, -2f);
@@ -32,6 +38,7 @@ public class CameraNewMov : Behaviour
     public float velocidadGiro = 5f;
     private PhysicsWorld physics = null!;
     private CameraView view = null!;
+    private int depthTests;
 
     /// <summary>The current horizontal angle (yaw) of the camera, in degrees.</summary>
     public float GetH => angleH;
@@ -41,6 +48,9 @@ public class CameraNewMov : Behaviour
 
     /// <summary>The reach of the forward obstruction cast, taken at creation.</summary>
     public float ForwardCastReach => relCameraPosMag;
+
+    /// <summary>How many depths the last frame's pull-in search tested.</summary>
+    public int DepthTests => depthTests;
 
     /// <summary>The field of view being eased towards.</summary>
     public float TargetFOV => targetFOV;
@@ -53,12 +63,12 @@ public class CameraNewMov : Behaviour
         cam = Transform;
         physics = Scene!.Service<PhysicsWorld>();
         var p = player!;
-        cam.Position = p.Position + pivotOffset + camOffset;
+        cam.Position = p.Position + InReach(pivotOffset) + InReach(camOffset);
         cam.Rotation = Quaternion.Identity;
         relCameraPos = cam.Position - p.Position;
         relCameraPosMag = relCameraPos.Length() - 0.5f;
-        smoothPivotOffset = pivotOffset;
-        smoothCamOffset = camOffset;
+        smoothPivotOffset = InReach(pivotOffset);
+        smoothCamOffset = InReach(camOffset);
         view = Get<CameraView>()!;
         defaultFOV = view.FieldOfView;
         angleH = p.WorldAngles.Y;
@@ -80,19 +90,26 @@ public class CameraNewMov : Behaviour
         cam.Rotation = a;
         view.FieldOfView = Angles.Ease(view.FieldOfView, targetFOV, dt);
 
-        var basePoint = p.Position + Vector3.Transform(targetPivotOffset, h);
-        var offset = targetCamOffset;
-        if (targetCamOffset.Z <= 0f)
+        var pivot = InReach(targetPivotOffset);
+        var basePoint = p.Position + Vector3.Transform(pivot, h);
+        var offset = InReach(targetCamOffset);
+        depthTests = 0;
+        if (offset.Z <= 0f)
         {
-            for (float z = targetCamOffset.Z; z <= 0f; z += DepthStep)
+            // Within reach the series ends at the pivot before the count does; the count also stops a series
+            // whose half-unit steps no longer move a large float.
+            for (float z = offset.Z; z <= 0f && depthTests < MaxDepthTests; z += DepthStep)
             {
                 offset.Z = z;
+                depthTests++;
                 if (DoubleViewingPosCheck(basePoint + Vector3.Transform(offset, a), MathF.Abs(z)) || z == 0f) break;
             }
         }
 
-        smoothPivotOffset = Angles.Ease(smoothPivotOffset, targetPivotOffset, smooth * dt);
-        smoothCamOffset = Angles.Ease(smoothCamOffset, offset, smooth * dt);
+        float ease = smooth * dt;
+        if (float.IsNaN(ease)) ease = 1f;
+        smoothPivotOffset = Angles.Ease(smoothPivotOffset, pivot, ease);
+        smoothCamOffset = Angles.Ease(smoothCamOffset, offset, ease);
         cam.Position = p.Position + Vector3.Transform(smoothPivotOffset, h) + Vector3.Transform(smoothCamOffset, a);
     }
 
@@ -166,6 +183,11 @@ public class CameraNewMov : Behaviour
         }
         return true;
     }
+
+    // An offset component that is not a number counts as 0; one beyond the reach is taken at the reach.
+    private static Vector3 InReach(Vector3 v) => new(InReach(v.X), InReach(v.Y), InReach(v.Z));
+
+    private static float InReach(float x) => float.IsNaN(x) ? 0f : Math.Clamp(x, -MaxReach, MaxReach);
 
     private static bool FirstColliderIsTrigger(SceneObject o, Collider hitCollider) =>
         (o.Get<Collider>() ?? hitCollider).IsTrigger;
