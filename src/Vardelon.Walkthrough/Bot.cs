@@ -1,0 +1,285 @@
+using System.Numerics;
+using Vardelon.Game;
+using Vardelon.Platform;
+
+namespace Vardelon.Walkthrough;
+
+/// <summary>Thrown by a bot's action that could not be done: the step it was on and why.</summary>
+public sealed class BotStuckException(string what) : Exception(what);
+
+/// <summary>
+/// A scripted player. It is the runner's input source: at the start of every frame it reads the scene, runs its plan one
+/// frame further and presses what a player would press (keys, the gamepad stick, the pointer). It never moves the knight,
+/// sets a flag or calls a component itself.
+/// </summary>
+/// <remarks>
+/// A plan is an iterator: <c>yield return null</c> waits one frame; yielding another plan runs it to its end first.
+/// </remarks>
+public sealed class Bot : IInputSource
+{
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly Stack<IEnumerator<object?>> _plans = new();
+    private readonly List<Vector3> _corners = new();
+    private Vector2 _stick;
+    private Vector2 _pointer;
+    private bool _pointerDown;
+
+    /// <summary>The runner whose scene the bot reads; set once the runner exists.</summary>
+    public Runner? Runner { get; set; }
+
+    /// <summary>What the bot's plan failed on, or null.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>Whether the plan has run to its end (or failed).</summary>
+    public bool Done => _plans.Count == 0;
+
+    /// <summary>Screen size reported to the game.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Called with each step's name as the plan reaches it.</summary>
+    public Action<string>? StepReached { get; set; }
+
+    /// <summary>The last step the plan reached.</summary>
+    public string Step { get; private set; } = "";
+
+    /// <summary>Starts a plan, dropping whatever ran before.</summary>
+    public void Start(IEnumerable<object?> plan)
+    {
+        _plans.Clear();
+        Failure = null;
+        ReleaseAll();
+        _plans.Push(plan.GetEnumerator());
+    }
+
+    public void Sample(RawInput into)
+    {
+        Think();
+        Array.Copy(_keys, into.KeysDown, Math.Min(_keys.Length, into.KeysDown.Length));
+        into.GamepadStick = _stick;
+        into.GamepadJump = false;
+        into.PointerPosition = _pointer;
+        into.PointerDown = _pointerDown;
+        into.MouseDelta = Vector2.Zero;
+        into.ScreenSize = ScreenSize;
+    }
+
+    private void Think()
+    {
+        if (Runner?.Scene == null) return;
+        // A plan may finish and hand over to its parent within one frame; each frame ends at the first wait.
+        for (int guard = 0; guard < 10_000 && _plans.Count > 0; guard++)
+        {
+            var top = _plans.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Failure = e;
+                _plans.Clear();
+                ReleaseAll();
+                return;
+            }
+            if (!more) { _plans.Pop(); continue; }
+            if (top.Current is IEnumerable<object?> inner) { _plans.Push(inner.GetEnumerator()); continue; }
+            return;
+        }
+    }
+
+    // ---- what a player can press ----
+
+    /// <summary>The live scene.</summary>
+    public Scene Scene => Runner?.Scene ?? throw new BotStuckException("no scene is loaded");
+
+    /// <summary>The knight, or null in a scene without one.</summary>
+    public SceneObject? Knight => Runner?.Scene?.FindByTag(Tags.Player);
+
+    /// <summary>Releases every key, the stick and the pointer.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        _stick = Vector2.Zero;
+        _pointerDown = false;
+    }
+
+    /// <summary>Holds or lets go of a key from the next frame on.</summary>
+    public void Hold(Key key, bool down = true) => _keys[(int)key] = down;
+
+    /// <summary>Pushes the gamepad stick (x right, y forward), from the next frame on.</summary>
+    public void Push(Vector2 stick) => _stick = stick.Length() > 1 ? Vector2.Normalize(stick) : stick;
+
+    /// <summary>Marks the next step of the quest.</summary>
+    public void Reached(string step)
+    {
+        Step = step;
+        StepReached?.Invoke(step);
+    }
+
+    /// <summary>Waits some frames.</summary>
+    public IEnumerable<object?> Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    /// <summary>Waits some seconds of real time.</summary>
+    public IEnumerable<object?> Seconds(float seconds)
+    {
+        double end = Runner!.Time.RealNow + seconds;
+        while (Runner.Time.RealNow < end) yield return null;
+    }
+
+    /// <summary>Waits until a condition holds; fails after the timeout (real seconds).</summary>
+    public IEnumerable<object?> Until(Func<bool> done, float timeout, string what)
+    {
+        double end = Runner!.Time.RealNow + timeout;
+        while (!done())
+        {
+            if (Runner.Time.RealNow > end) throw new BotStuckException($"waited {timeout:0} s for {what}");
+            yield return null;
+        }
+    }
+
+    /// <summary>Presses a key for one frame and lets it go.</summary>
+    public IEnumerable<object?> Tap(Key key)
+    {
+        Hold(key);
+        yield return null;
+        Hold(key, false);
+        yield return null;
+    }
+
+    /// <summary>Holds a key for some seconds.</summary>
+    public IEnumerable<object?> HoldFor(Key key, float seconds)
+    {
+        Hold(key);
+        foreach (var w in Seconds(seconds)) yield return w;
+        Hold(key, false);
+    }
+
+    /// <summary>Clicks an on-screen button, found by its object's name, once it is shown.</summary>
+    public IEnumerable<object?> Click(string buttonName, float timeout = 5f)
+    {
+        Button? button = null;
+        foreach (var w in Until(() => (button = Scene.Find(buttonName)?.Get<Button>()) is { IsLive: true, Interactable: true }, timeout, $"the button '{buttonName}'"))
+            yield return w;
+        // One frame for the layout to place it, then down and up over its middle.
+        yield return null;
+        _pointer = button!.Rect.Center;
+        _pointerDown = true;
+        yield return null;
+        _pointer = button.Rect.Center;
+        _pointerDown = false;
+        yield return null;
+    }
+
+    // ---- walking ----
+
+    /// <summary>The direction the camera looks, flat, and its right; world axes when there is no camera.</summary>
+    private (Vector3 forward, Vector3 right) CameraAxes()
+    {
+        var cam = Runner?.Scene?.FindByTag(Tags.MainCamera);
+        if (cam == null) return (Vector3.UnitZ, Vector3.UnitX);
+        var f = Angles.SafeNormalize(cam.Transform.Forward with { Y = 0 });
+        var r = Angles.SafeNormalize(cam.Transform.Right with { Y = 0 });
+        return f == Vector3.Zero ? (Vector3.UnitZ, Vector3.UnitX) : (f, r);
+    }
+
+    /// <summary>Pushes the stick so that the knight heads along a world direction (flat), at a speed from 0 to 1.</summary>
+    public void Steer(Vector3 direction, float speed = 1f)
+    {
+        var d = Angles.SafeNormalize(direction with { Y = 0 });
+        if (d == Vector3.Zero) { _stick = Vector2.Zero; return; }
+        var (f, r) = CameraAxes();
+        Push(new Vector2(Vector3.Dot(d, r), Vector3.Dot(d, f)) * Math.Clamp(speed, 0f, 1f));
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    /// <summary>
+    /// Walks the knight to within a distance of a point, along the scene's walkable map where it has one (straight on
+    /// where it has none), re-planning now and then and jumping or side-stepping when he makes no headway.
+    /// </summary>
+    public IEnumerable<object?> WalkTo(Func<Vector3> target, float within, float timeout = 60f, string? what = null)
+    {
+        var scene = Scene;
+        double start = Runner!.Time.RealNow, replanAt = 0, checkAt = start + 1.5;
+        var knight = Knight ?? throw new BotStuckException("there is no knight to walk");
+        Vector3 lastCheck = knight.Transform.Position;
+        int corner = 0, unstuck = 0;
+        while (true)
+        {
+            if (Runner.Scene != scene) { _stick = Vector2.Zero; yield break; }
+            knight = Knight;
+            if (knight == null) throw new BotStuckException("the knight is gone");
+            var goal = target();
+            var at = knight.Transform.Position;
+            if (Flat(goal, at) <= within) { _stick = Vector2.Zero; yield break; }
+            double now = Runner.Time.RealNow;
+            if (now - start > timeout) { _stick = Vector2.Zero; throw new BotStuckException($"could not walk to {what ?? goal.ToString()} in {timeout:0} s (stopped at {at})"); }
+            if (now >= replanAt)
+            {
+                Plan(at, goal);
+                corner = _corners.Count > 1 ? 1 : 0;
+                replanAt = now + 1.0;
+            }
+            while (corner < _corners.Count - 1 && Flat(_corners[corner], at) < 0.5f) corner++;
+            var aim = _corners.Count > 0 ? _corners[Math.Min(corner, _corners.Count - 1)] : goal;
+            if (corner >= _corners.Count - 1) aim = goal;
+            float dist = Flat(goal, at);
+            Steer(aim - at, dist < 1.5f ? 0.6f : 1f);
+            if (now >= checkAt)
+            {
+                // No headway: jump over what is in the way, or step aside from it, then plan again.
+                if (Flat(lastCheck, at) < 0.4f)
+                {
+                    unstuck++;
+                    if (unstuck % 2 == 1) foreach (var w in Tap(Key.Space)) yield return w;
+                    else
+                    {
+                        var (f, r) = CameraAxes();
+                        var side = Vector3.Cross(Vector3.UnitY, Angles.SafeNormalize(aim - at)) * (unstuck % 4 == 0 ? 1 : -1);
+                        _ = f; _ = r;
+                        Steer(side);
+                        foreach (var w in Seconds(0.4f)) yield return w;
+                    }
+                    replanAt = 0;
+                }
+                lastCheck = knight.Transform.Position;
+                checkAt = Runner.Time.RealNow + 1.5;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Walks to a fixed point.</summary>
+    public IEnumerable<object?> WalkTo(Vector3 target, float within = 0.6f, float timeout = 60f, string? what = null) =>
+        WalkTo(() => target, within, timeout, what);
+
+    /// <summary>Walks to an object, found by name, following it if it moves.</summary>
+    public IEnumerable<object?> WalkTo(string objectName, float within = 1f, float timeout = 60f)
+    {
+        var obj = Scene.FindAny(objectName) ?? throw new BotStuckException($"there is no '{objectName}' in {Scene.Name}");
+        return WalkTo(() => obj.Transform.Position, within, timeout, objectName);
+    }
+
+    /// <summary>Turns the knight to face a point by walking a few steps towards it (he turns as he walks).</summary>
+    public IEnumerable<object?> Face(Vector3 point, float seconds = 0.3f)
+    {
+        var knight = Knight ?? throw new BotStuckException("there is no knight to turn");
+        Steer(point - knight.Transform.Position, 0.35f);
+        foreach (var w in Seconds(seconds)) yield return w;
+        _stick = Vector2.Zero;
+        foreach (var w in Frames(2)) yield return w;
+    }
+
+    private void Plan(Vector3 from, Vector3 to)
+    {
+        _corners.Clear();
+        var map = Runner?.Scene?.ServiceIfAny<NavigationWorld>()?.Map;
+        if (map == null || map.FindPath(from, to, _corners) == RouteResult.None)
+        {
+            _corners.Clear();
+            _corners.Add(from);
+            _corners.Add(to);
+        }
+    }
+}
