@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vardelon.Levels;
 using Vardelon.Platform;
 
 namespace Vardelon.Micro;
@@ -105,7 +106,7 @@ public class AnimationBenchmarks
         return n;
     }
 
-    /// <summary>Synthesizing every sound of the bank, as the game does once at start.</summary>
+    /// <summary>Synthesizing every sound of the game's bank, as the game does once at start.</summary>
     [Benchmark]
-    public SoundBank RenderSoundBank() => new();
+    public SoundBank RenderSoundBank() => new(Sounds.Recipes);
 }

@@ -38,7 +38,7 @@ public static class AnimationYard
 
     public static void Build(Scene s)
     {
-        var bank = SoundBank.Default;
+        var bank = Sounds.Bank;
         s.Create("Sun").Turned(55, -35).With<LightSource>(l => l.Intensity = 1.05f);
         var cam = s.Create("Main Camera", new Vector3(1.2f, 3.5f, -6.6f)).Tagged("MainCamera")
             .With<CameraView>(v => { v.FieldOfView = 55; v.FogStart = 25; v.FogEnd = 90; });

@@ -49,7 +49,7 @@ public static class Knight
     /// </summary>
     public static KnightParts Build(Scene s, Vector3 at, float yaw, int buildIndex, SceneObject[] spawnPoints, SceneObject arrowTemplate, SceneObject magicTemplate)
     {
-        var bank = SoundBank.Default;
+        var bank = Sounds.Bank;
         var root = s.Create("Knight", at).Turned(0, yaw).Tagged("Player").OnLayer(Layers.Characters);
         root.Add<RigidBody>(b => { b.Mass = 70f; b.FreezeRotation = true; });
         // No friction: root motion sets the speed, and the knight slides along walls instead of sticking.
