@@ -67,7 +67,7 @@ public class AnimationBenchmarks
                 var o = s.Create("Knight" + i, new Vector3(i % 10 * 4, 0, i / 10 * 4));
                 var a = o.Add<Animator>(x => x.Graph = graph);
                 o.Add<Driver>(d => { d.anim = a; d.phase = i * 0.37f; });
-                o.Add<Figure>(f => f.Kind = FigureKind.Knight);
+                o.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Poses = KnightAnimator.Poses; });
                 _animators.Add(a);
             }
             for (int i = 0; i < 20; i++)
