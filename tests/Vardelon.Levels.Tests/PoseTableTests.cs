@@ -34,15 +34,8 @@ public class PoseTableTests
         }, poses);
     }
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var e in GameLevels.CreateCatalog().Entries) data.Add(e.Name);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(LevelCatalogTests.Levels), MemberType = typeof(LevelCatalogTests))]
     public void EveryFigureHasATableThatKnowsItsStatesAndClips(string level)
     {
         using var f = new LevelFixture();

@@ -4,10 +4,8 @@ public class AudioSourceTests
 {
     private static (Runner runner, RecordingAudioOutput output, AudioSource source) Setup(Action<AudioSource>? fill = null, bool active = true)
     {
-        var output = new RecordingAudioOutput();
-        var services = new RunnerServices();
-        services.Set<IAudioOutput>(output);
-        var runner = new Runner(new SceneCatalog(), services);
+        var t = new TestRunner();
+        var (runner, output) = (t.Runner, t.Audio);
         AudioSource src = null!;
         runner.LoadNow(s =>
         {
@@ -91,14 +89,17 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void WithoutAnOutputARecordingOneIsSetUp()
+    public void WithoutAnOutputASourcePlaysIntoSilenceAndNothingIsSetUp()
     {
         var runner = new Runner(new SceneCatalog());
         AudioSource src = null!;
         runner.LoadNow(s => src = s.Create("Bell").Add<AudioSource>(a => a.Clip = AudioClip.Silent("jingle", 0.9f)));
         src.Play();
-        var rec = Assert.IsType<RecordingAudioOutput>(runner.Services.Get<IAudioOutput>());
-        Assert.Equal(1, rec.CountOf("jingle"));
+        src.PlayOnce(src.Clip);
+        Assert.True(src.IsPlaying);
+        src.Stop();
+        Assert.Null(runner.Services.Get<IAudioOutput>());
+        Assert.Same(SilentAudioOutput.Instance, AudioSource.OutputOf(runner));
     }
 
     [Fact]
