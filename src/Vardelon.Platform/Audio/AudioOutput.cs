@@ -24,9 +24,12 @@ public sealed class SilentAudioOutput : IAudioOutput
 
     private SilentAudioOutput() { }
 
+    /// <inheritdoc/>
     public void Play(in AudioPlayRequest request) { }
 
+    /// <inheritdoc/>
     public void Stop(AudioSource source) { }
 
+    /// <inheritdoc/>
     public void Update() { }
 }
