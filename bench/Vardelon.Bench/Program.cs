@@ -46,7 +46,7 @@ public static class Program
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
         {
-            var services = new RunnerServices { Log = new MemoryLog(), Input = new ScriptedInput() };
+            var services = new RunnerServices();
             services.Set(new SaveFolder(dataDir.FullName));
             var runner = new Runner(GameLevels.CreateCatalog(), services);
             GameLevels.RegisterResources(runner);

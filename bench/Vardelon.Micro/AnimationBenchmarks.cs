@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Vardelon.Levels;
 using Vardelon.Platform;
 
 namespace Vardelon.Micro;
@@ -66,7 +67,7 @@ public class AnimationBenchmarks
                 var o = s.Create("Knight" + i, new Vector3(i % 10 * 4, 0, i / 10 * 4));
                 var a = o.Add<Animator>(x => x.Graph = graph);
                 o.Add<Driver>(d => { d.anim = a; d.phase = i * 0.37f; });
-                o.Add<Figure>(f => f.Kind = FigureKind.Knight);
+                o.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Poses = KnightAnimator.Poses; });
                 _animators.Add(a);
             }
             for (int i = 0; i < 20; i++)
@@ -105,7 +106,7 @@ public class AnimationBenchmarks
         return n;
     }
 
-    /// <summary>Synthesizing every sound of the bank, as the game does once at start.</summary>
+    /// <summary>Synthesizing every sound of the game's bank, as the game does once at start.</summary>
     [Benchmark]
-    public SoundBank RenderSoundBank() => new();
+    public SoundBank RenderSoundBank() => new(Sounds.Recipes);
 }

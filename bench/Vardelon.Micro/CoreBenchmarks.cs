@@ -24,7 +24,7 @@ public class CoreBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runner = new Runner(new SceneCatalog(), new RunnerServices { Log = new MemoryLog() });
+        _runner = new Runner(new SceneCatalog(), new RunnerServices());
         _runner.LoadNow(s =>
         {
             for (int i = 0; i < 1000; i++) s.Create("Ticker" + i).With<Ticker>();

@@ -38,7 +38,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _runner = new Runner(new SceneCatalog(), new RunnerServices { Log = new MemoryLog() });
+        _runner = new Runner(new SceneCatalog(), new RunnerServices());
         _runner.LoadNow(s =>
         {
             s.Create("floor", new Vector3(0, -0.5f, 0)).Add<BoxCollider>(c => c.Size = new Vector3(100, 1, 100));

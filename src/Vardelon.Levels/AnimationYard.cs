@@ -40,7 +40,7 @@ public static class AnimationYard
 
     public static void Build(Scene s)
     {
-        var bank = SoundBank.Default;
+        var bank = Sounds.Bank;
         s.Create("Sun").Turned(55, -35).With<LightSource>(l => l.Intensity = 1.05f);
         var cam = s.Create("Main Camera", new Vector3(1.2f, 3.5f, -6.6f)).Tagged(Tags.MainCamera)
             .With<CameraView>(v => { v.FieldOfView = 55; v.FogStart = 25; v.FogEnd = 90; });
@@ -63,7 +63,7 @@ public static class AnimationYard
         // It walks a ring about (0, 0, 2): turning right as fast as it goes forward, the ring is 2.9 across the middle.
         var knight = s.Create("Knight", new Vector3(2.86f, 0, 2f)).Turned(0, 180).Tagged(Tags.Player);
         knight.Add<Animator>(a => a.Graph = KnightGraph());
-        knight.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.RightHand = FigureItem.Sword; f.LeftHand = FigureItem.Shield; });
+        knight.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Poses = KnightAnimator.Poses; f.RightHand = FigureItem.Sword; f.LeftHand = FigureItem.Shield; });
         var steps = knight.Add<AudioSource>(a => { a.Clip = bank.Get("step"); a.Volume = 0.5f; });
         var sparks = s.Create("Sparks").Under(knight);
         sparks.Transform.LocalPosition = new Vector3(0, 1.1f, 0.9f);
@@ -98,7 +98,7 @@ public static class AnimationYard
             c.AddClip(Clips.Death, 1.5f);
             c.PlayOnStart = Clips.Idle;
         });
-        ogre.Add<Figure>(f => { f.Kind = FigureKind.Ogre; f.Height = 2.6f; f.RightHand = FigureItem.Club; });
+        ogre.Add<Figure>(f => { f.Kind = FigureKind.Ogre; f.Poses = CreaturePoses.Common; f.Height = 2.6f; f.RightHand = FigureItem.Club; });
         var growl = ogre.Add<AudioSource>(a => a.Clip = bank.Get("growl"));
         ogre.Add<YardOgre>(o => { o.from = new Vector3(-4.5f, 0, 7.5f); o.to = new Vector3(4.5f, 0, 7.5f); o.voice = growl; });
 
@@ -145,6 +145,6 @@ public static class AnimationYard
     {
         var o = s.Create(name, at).Turned(0, yaw);
         o.Add<ClipPlayer>(c => { c.AddClip(clip, length, loop: true); c.PlayOnStart = clip; });
-        o.Add<Figure>(f => { f.Kind = kind; f.Height = height; f.RightHand = item; });
+        o.Add<Figure>(f => { f.Kind = kind; f.Poses = CreaturePoses.Common; f.Height = height; f.RightHand = item; });
     }
 }

@@ -50,13 +50,13 @@ public static class Knight
     /// </summary>
     public static KnightParts Build(Scene s, Vector3 at, float yaw, int buildIndex, SceneObject[] spawnPoints, SceneObject arrowTemplate, SceneObject magicTemplate)
     {
-        var bank = SoundBank.Default;
+        var bank = Sounds.Bank;
         var root = s.Create("Knight", at).Turned(0, yaw).Tagged(Tags.Player).OnLayer(Layers.Characters);
         root.Add<RigidBody>(b => { b.Mass = 70f; b.FreezeRotation = true; });
         // No friction: root motion sets the speed, and the knight slides along walls instead of sticking.
         root.Add<CapsuleCollider>(c => { c.Radius = Radius; c.Height = Height; c.Center = new Vector3(0, Height * 0.5f, 0); c.Friction = 0f; });
         var animator = root.Add<Animator>(a => a.Graph = KnightAnimator.Graph);
-        var figure = root.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Height = Height; });
+        var figure = root.Add<Figure>(f => { f.Kind = FigureKind.Knight; f.Height = Height; f.Poses = KnightAnimator.Poses; });
         var steps = root.Add<AudioSource>(a => { a.Clip = bank.Get("step"); a.Volume = 0.45f; });
 
         // The right hand holds the swords; the blade points along the grip's y.

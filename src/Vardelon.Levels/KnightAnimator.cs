@@ -31,6 +31,15 @@ public static class KnightAnimator
     /// <summary>The graph, built once and shared by every knight.</summary>
     public static AnimatorGraph Graph => Shared.Value;
 
+    /// <summary>How the knight's figure reads the graph: the pose of each state, its speed from "Forward", its footing from "OnGround", its crouch from "Crouch".</summary>
+    public static readonly PoseTable Poses = new()
+    {
+        ["Grounded"] = PoseKind.Locomotion, ["Airborne"] = PoseKind.Jump, ["Crouching"] = PoseKind.Crouch,
+        ["Attack"] = PoseKind.Swing, ["Defend"] = PoseKind.Block, ["Shoot"] = PoseKind.DrawBow, ["Cast"] = PoseKind.Cast,
+        ["Death"] = PoseKind.Death,
+        Speed = "Forward", Grounded = "OnGround", Crouch = "Crouch",
+    };
+
     private static AnimatorGraph Make()
     {
         var g = new AnimatorGraphBuilder()

@@ -13,18 +13,11 @@ public class RunnerServicesTests
     [InlineData(new[] { "ads = off" }, Admob.DefaultGameId, false, false)]
     public void The_advertising_settings_reach_the_runner(string[] lines, string id, bool testMode, bool enabled)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "vardelon-ads-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var runner = DesktopApp.CreateRunner(new SceneCatalog(), new ScriptedInput(), dir, Settings.FromLines(lines), TextWriter.Null);
-            var ads = runner.Services.Get<AdvertisingSettings>()!;
-            Assert.Equal(id, ads.GameId);
-            Assert.Equal(testMode, ads.TestMode);
-            Assert.Equal(enabled, ((HouseAdvertising)runner.Services.Advertising!).Enabled);
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var tmp = new TempDir();
+        var runner = DesktopApp.CreateRunner(new SceneCatalog(), new ScriptedInput(), tmp.File("data"), Settings.FromLines(lines), TextWriter.Null);
+        var ads = runner.Services.Get<AdvertisingSettings>()!;
+        Assert.Equal(id, ads.GameId);
+        Assert.Equal(testMode, ads.TestMode);
+        Assert.Equal(enabled, ((HouseAdvertising)runner.Services.Advertising!).Enabled);
     }
 }

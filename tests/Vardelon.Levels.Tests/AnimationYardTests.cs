@@ -8,13 +8,9 @@ public class AnimationYardTests
 {
     private static (Runner runner, RecordingAudioOutput audio, MemoryLog log) Start()
     {
-        var log = new MemoryLog();
-        var audio = new RecordingAudioOutput();
-        var services = new RunnerServices { Log = log };
-        services.Set<IAudioOutput>(audio);
-        var runner = new Runner(GameLevels.CreateCatalog(), services);
-        runner.LoadNow(AnimationYard.Name);
-        return (runner, audio, log);
+        var t = new TestRunner(GameLevels.CreateCatalog());
+        t.Runner.LoadNow(AnimationYard.Name);
+        return (t.Runner, t.Audio, t.Log);
     }
 
     [Fact]

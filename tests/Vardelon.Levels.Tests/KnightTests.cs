@@ -9,9 +9,7 @@ namespace Vardelon.Levels.Tests;
 public class KnightTests : IDisposable
 {
     private readonly LevelFixture _f = new();
-    private readonly RecordingAudioOutput _audio = new();
-
-    public KnightTests() => _f.Runner.Services.Set<IAudioOutput>(_audio);
+    private RecordingAudioOutput Audio => _f.Audio;
 
     public void Dispose() => _f.Dispose();
 
@@ -44,7 +42,7 @@ public class KnightTests : IDisposable
         float speed = At.Z - z0;
         Assert.InRange(speed, least, most);
         Assert.Equal(crouch == Key.C ? "Crouching" : "Grounded", Anim.CurrentState);
-        Assert.True(_audio.CountOf("step") >= 2, "the walk cycle calls the steps");
+        Assert.True(Audio.CountOf("step") >= 2, "the walk cycle calls the steps");
     }
 
     [Fact]
@@ -52,7 +50,7 @@ public class KnightTests : IDisposable
     {
         Load();
         _f.Seconds(2f);
-        Assert.Equal(0, _audio.CountOf("step"));
+        Assert.Equal(0, Audio.CountOf("step"));
         Assert.Equal("Grounded", Anim.CurrentState);
     }
 
@@ -64,7 +62,7 @@ public class KnightTests : IDisposable
         var grip = _f.Obj("RightGrip").Transform;
         Assert.False(blade.Enabled);
         _f.Tap(Key.J);
-        Assert.Equal(1, _audio.CountOf("sword"));
+        Assert.Equal(1, Audio.CountOf("sword"));
         var open = new List<float>();
         float highest = 0;
         for (int i = 0; i < 60; i++)
@@ -108,7 +106,7 @@ public class KnightTests : IDisposable
         Assert.Equal("BowShot", Anim.CurrentState);
         var v = flying!.Get<RigidBody>()!.Velocity;
         Assert.True(Vector3.Dot(Vector3.Normalize(v), _f.Knight.Transform.Forward) > 0.95f);
-        Assert.Equal(1, _audio.CountOf("bow"));
+        Assert.Equal(1, Audio.CountOf("bow"));
         // Something solid across the square (the fountain, the castle) stops it long before its four seconds are up.
         _f.Seconds(2f);
         Assert.True(flying.IsDestroyed);

@@ -4,26 +4,25 @@ using Vardelon.Platform;
 
 namespace Vardelon.Levels.Tests;
 
-/// <summary>A runner over every level with a fresh save folder, scripted input, a fake clock and a recording log.</summary>
+/// <summary>A runner over every level with a fresh save folder, scripted input, a fake clock, a recording log and recorded sound.</summary>
 public sealed class LevelFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    private readonly TestRunner _t;
+
     public LevelFixture()
     {
-        Dir = Directory.CreateTempSubdirectory("vardelon-levels-").FullName;
-        Clock = new FakeClock(new DateTime(2025, 6, 1, 10, 0, 0, DateTimeKind.Local));
-        var services = new RunnerServices { Input = Input, Log = Log, Clock = Clock };
-        services.Set(new SaveFolder(Dir));
-        Runner = new Runner(GameLevels.CreateCatalog(), services);
+        _t = new TestRunner(GameLevels.CreateCatalog(), saves: true, now: new DateTime(2025, 6, 1, 10, 0, 0, DateTimeKind.Local));
         GameLevels.RegisterResources(Runner);
     }
 
-    public string Dir { get; }
-    public ScriptedInput Input { get; } = new();
-    public MemoryLog Log { get; } = new();
-    public FakeClock Clock { get; }
-    public Runner Runner { get; }
+    public string Dir => _t.Data!.Path;
+    public ScriptedInput Input => _t.Input;
+    public MemoryLog Log => _t.Log;
+    public FakeClock Clock => _t.Clock;
+    public RecordingAudioOutput Audio => _t.Audio;
+    public Runner Runner => _t.Runner;
     public Scene Scene => Runner.Scene!;
 
     public string PathOf(string file) => Path.Combine(Dir, file.TrimStart('/'));
@@ -95,9 +94,5 @@ public sealed class LevelFixture : IDisposable
 
     public SceneObject Obj(string name) => Scene.FindAny(name) ?? throw new InvalidOperationException($"No object '{name}'.");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 }

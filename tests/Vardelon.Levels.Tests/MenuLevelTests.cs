@@ -8,24 +8,21 @@ namespace Vardelon.Levels.Tests;
 /// <summary>The real start menu scene, played with the pointer and the keyboard.</summary>
 public class MenuLevelTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("vardelon-menulevel-").FullName;
-    private readonly ScriptedInput _input = new();
     private readonly RecordingBrowser _browser = new();
+    private readonly TestRunner _t;
     private readonly Runner _runner;
+    private readonly ScriptedInput _input;
+    private readonly string _dir;
 
     public MenuLevelTests()
     {
-        var services = new RunnerServices { Input = _input };
-        services.Set(new SaveFolder(_dir));
-        services.Set<IBrowser>(_browser);
-        _runner = new Runner(GameLevels.CreateCatalog(), services);
+        _t = new TestRunner(GameLevels.CreateCatalog(), saves: true, more: s => s.Set<IBrowser>(_browser));
+        _runner = _t.Runner;
+        _input = _t.Input;
+        _dir = _t.Data!.Path;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 
     private SceneObject Obj(string name) => _runner.Scene!.FindAny(name)!;
 

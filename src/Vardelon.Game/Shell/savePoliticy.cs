@@ -30,18 +30,14 @@ public class savePoliticy : Behaviour
         if (!ppv) panel?.Active = true;
     }
 
-    /// <summary>Opens the privacy-policy page in the system browser.</summary>
+    /// <summary>Opens the privacy-policy page in the system browser; where there is no browser, the log says so and nothing opens.</summary>
     public void LinkPolitica()
     {
         var services = Runner.Services;
         var address = services.Get<PolicyAddress>()?.Url ?? PolicyAddress.BuiltIn;
         var browser = services.Get<IBrowser>();
-        if (browser == null)
-        {
-            browser = new RecordingBrowser();
-            services.Set(browser);
-        }
-        if (!browser.Open(address)) Log.Write($"The privacy policy page {address} couldn't be opened.");
+        if (browser == null) Log.Write($"There is no browser here to open the privacy policy page {address}.");
+        else if (!browser.Open(address)) Log.Write($"The privacy policy page {address} couldn't be opened.");
     }
 
     /// <summary>Records the player's consent: hides the notice and saves.</summary>

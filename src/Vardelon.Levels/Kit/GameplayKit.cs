@@ -58,7 +58,7 @@ public static class GameplayKit
     {
         ArgumentNullException.ThrowIfNull(setup.SpawnPoints);
         if (setup.SpawnPoints.Length == 0) throw new ArgumentException("A gameplay level needs at least one spawn point.", nameof(setup));
-        var bank = SoundBank.Default;
+        var bank = Sounds.Bank;
         var hud = Hud.Build(s);
 
         var gc = s.Create("GameController").Tagged(Tags.GameController);

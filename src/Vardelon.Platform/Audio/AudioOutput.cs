@@ -3,7 +3,7 @@ namespace Vardelon.Platform;
 /// <summary>One sound to start: which clip, for which source, once or as the source's own voice, how loud.</summary>
 public readonly record struct AudioPlayRequest(AudioClip Clip, AudioSource Source, bool OneShot, float Volume, bool Loop, double GameTime);
 
-/// <summary>Where sounds go: the desktop's audio device, or a recording for tests and headless runs.</summary>
+/// <summary>Where sounds go: the desktop's audio device, silence, or a recording in tests.</summary>
 public interface IAudioOutput
 {
     /// <summary>Starts a sound; a source's own voice replaces the one it had, one-shots overlap.</summary>
@@ -16,47 +16,19 @@ public interface IAudioOutput
     void Update();
 }
 
-/// <summary>One sound that the recording output was asked to play.</summary>
-public readonly record struct AudioPlayRecord(string Clip, AudioSource Source, string SourceName, bool OneShot, float Volume, bool Loop, double GameTime);
-
-/// <summary>An audio output that plays nothing and remembers what it was asked to play, for tests and headless runs.</summary>
-public sealed class RecordingAudioOutput : IAudioOutput
+/// <summary>An output that plays nothing: where sounds go when a runner has no audio device.</summary>
+public sealed class SilentAudioOutput : IAudioOutput
 {
-    private readonly List<AudioPlayRecord> _plays = new();
+    /// <summary>The one silent output.</summary>
+    public static readonly SilentAudioOutput Instance = new();
 
-    /// <summary>Most records kept; the oldest half goes when it is reached, so long headless runs stay small.</summary>
-    public int Capacity { get; init; } = 4096;
-
-    /// <summary>What was played, oldest first.</summary>
-    public IReadOnlyList<AudioPlayRecord> Plays => _plays;
-
-    /// <summary>Every play since the start, also those no longer kept.</summary>
-    public long TotalPlays { get; private set; }
-
-    /// <summary>How many times a source's voice was stopped.</summary>
-    public int Stops { get; private set; }
-
-    /// <summary>How many kept plays were of the clip with that name.</summary>
-    public int CountOf(string clip)
-    {
-        int n = 0;
-        foreach (var p in _plays) if (p.Clip == clip) n++;
-        return n;
-    }
-
-    /// <summary>Forgets every record.</summary>
-    public void Clear() { _plays.Clear(); Stops = 0; }
+    private SilentAudioOutput() { }
 
     /// <inheritdoc/>
-    public void Play(in AudioPlayRequest r)
-    {
-        if (_plays.Count >= Math.Max(2, Capacity)) _plays.RemoveRange(0, _plays.Count / 2);
-        _plays.Add(new AudioPlayRecord(r.Clip.Name, r.Source, r.Source.Object.Name, r.OneShot, r.Volume, r.Loop, r.GameTime));
-        TotalPlays++;
-    }
+    public void Play(in AudioPlayRequest request) { }
 
     /// <inheritdoc/>
-    public void Stop(AudioSource source) => Stops++;
+    public void Stop(AudioSource source) { }
 
     /// <inheritdoc/>
     public void Update() { }

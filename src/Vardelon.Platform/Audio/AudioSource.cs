@@ -64,15 +64,8 @@ public sealed class AudioSource : Component
         if (runner != null) OutputOf(runner).Stop(this);
     }
 
-    /// <summary>The audio output of a runner; a recording one is set up when there is none.</summary>
-    public static IAudioOutput OutputOf(Runner runner)
-    {
-        var o = runner.Services.Get<IAudioOutput>();
-        if (o != null) return o;
-        var rec = new RecordingAudioOutput();
-        runner.Services.Set<IAudioOutput>(rec);
-        return rec;
-    }
+    /// <summary>The audio output of a runner; silence when it has none.</summary>
+    public static IAudioOutput OutputOf(Runner runner) => runner.Services.Get<IAudioOutput>() ?? SilentAudioOutput.Instance;
 
     protected internal override void OnLiveChanged(bool live)
     {

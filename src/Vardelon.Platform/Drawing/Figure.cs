@@ -61,8 +61,8 @@ public sealed class Figure : Component
     /// <summary>What the left hand holds.</summary>
     public FigureItem LeftHand;
 
-    /// <summary>State or clip names mapped to poses for this figure, before the common table; may be null.</summary>
-    public Dictionary<string, PoseKind>? Poses;
+    /// <summary>How the figure reads its object's states, clips and parameters, given by its builder (null: only the names of the pose kinds are known).</summary>
+    public PoseTable? Poses;
 
     /// <summary>Whether the figure is drawn.</summary>
     public bool Visible = true;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Vardelon.Platform;
@@ -43,82 +42,52 @@ public static class FigurePose
     /// <summary>Most segments one figure is made of.</summary>
     public const int MaxSegments = 24;
 
-    private static readonly ConcurrentDictionary<string, PoseKind> Common = new(StringComparer.Ordinal)
-    {
-        ["Grounded"] = PoseKind.Locomotion, ["Locomotion"] = PoseKind.Locomotion,
-        ["Idle"] = PoseKind.Idle, ["Walk"] = PoseKind.Walk, ["Run"] = PoseKind.Run,
-        ["Airborne"] = PoseKind.Jump, ["Jump"] = PoseKind.Jump,
-        ["Crouching"] = PoseKind.Crouch, ["Crouch"] = PoseKind.Crouch,
-        ["Attack"] = PoseKind.Swing, ["Atack"] = PoseKind.Swing, ["Swing"] = PoseKind.Swing,
-        ["Defend"] = PoseKind.Block, ["Block"] = PoseKind.Block,
-        ["Bow"] = PoseKind.DrawBow, ["BowAtack"] = PoseKind.DrawBow, ["Shoot"] = PoseKind.DrawBow,
-        ["Magic"] = PoseKind.Cast, ["Cast"] = PoseKind.Cast,
-        ["Damage"] = PoseKind.Hit, ["Damag"] = PoseKind.Hit, ["Hit"] = PoseKind.Hit,
-        ["Death"] = PoseKind.Death, ["Dead"] = PoseKind.Death, ["dead"] = PoseKind.Death,
-        ["Anim_Idle"] = PoseKind.Idle, ["Anim_Run"] = PoseKind.Run, ["Anim_Attack"] = PoseKind.Swing,
-        ["Anim_Damage"] = PoseKind.Hit, ["Anim_Death"] = PoseKind.Death,
-        ["idle_normal"] = PoseKind.Idle, ["idle_combat"] = PoseKind.Idle,
-        ["move_forward"] = PoseKind.Walk, ["move_forward_fast"] = PoseKind.Run, ["move_backward"] = PoseKind.Walk,
-        ["move_left"] = PoseKind.Walk, ["move_right"] = PoseKind.Walk,
-        ["attack_buff_001"] = PoseKind.Cast, ["present"] = PoseKind.Rise, ["Present"] = PoseKind.Rise,
-        ["React1"] = PoseKind.Cheer, ["React2"] = PoseKind.Cheer,
-    };
+    // A figure without a table of its own knows only the names of the pose kinds and reads no parameter.
+    private static readonly PoseTable Plain = new();
 
-    /// <summary>Adds or changes an entry of the table that maps state and clip names to poses, for every figure.</summary>
-    public static void Map(string name, PoseKind pose) => Common[name] = pose;
-
-    /// <summary>The pose for a state or clip name: the figure's own table, the common table, then words in the name.</summary>
-    public static PoseKind Resolve(Figure? figure, string name)
-    {
-        if (string.IsNullOrEmpty(name)) return PoseKind.Idle;
-        if (figure?.Poses != null && figure.Poses.TryGetValue(name, out var own)) return own;
-        if (Common.TryGetValue(name, out var p)) return p;
-        static bool Has(string s, string w) => s.Contains(w, StringComparison.OrdinalIgnoreCase);
-        if (Has(name, "death") || Has(name, "dead") || Has(name, "die")) return PoseKind.Death;
-        if (Has(name, "damage") || Has(name, "hit") || Has(name, "hurt")) return PoseKind.Hit;
-        if (Has(name, "buff") || Has(name, "cast") || Has(name, "magic") || Has(name, "spell")) return PoseKind.Cast;
-        if (Has(name, "attack") || Has(name, "atack") || Has(name, "swing") || Has(name, "slash")) return PoseKind.Swing;
-        if (Has(name, "bow") || Has(name, "shoot")) return PoseKind.DrawBow;
-        if (Has(name, "defend") || Has(name, "block") || Has(name, "shield")) return PoseKind.Block;
-        if (Has(name, "jump") || Has(name, "air") || Has(name, "fall")) return PoseKind.Jump;
-        if (Has(name, "crouch")) return PoseKind.Crouch;
-        if (Has(name, "run") || Has(name, "fast")) return PoseKind.Run;
-        if (Has(name, "walk") || Has(name, "move")) return PoseKind.Walk;
-        if (Has(name, "present") || Has(name, "rise")) return PoseKind.Rise;
-        return PoseKind.Idle;
-    }
+    /// <summary>The pose for a state or clip name, as the figure's table tells it (idling for a name it cannot tell).</summary>
+    public static PoseKind Resolve(Figure? figure, string name) => (figure?.Poses ?? Plain).Resolve(name);
 
     /// <summary>What the figure's object animates: the animator's layer 0 state, else the clip player's current clip, else idling.</summary>
     public static PoseInput InputOf(Figure f)
     {
+        var table = f.Poses ?? Plain;
         var a = f.Get<Animator>();
         if (a != null && a.Graph != null)
         {
             var cur = a.GetState(0);
-            var pose = Resolve(f, cur.State!.Pose);
+            var pose = table.Resolve(cur.State!.Pose);
             PoseKind next = PoseKind.Idle;
             float nextTime = 0f, blend = 0f;
             if (a.IsCrossFading(0))
             {
                 var n = a.GetNextState(0);
-                next = Resolve(f, n.State!.Pose);
+                next = table.Resolve(n.State!.Pose);
                 nextTime = n.NormalizedTime;
                 blend = a.BlendWeight(0);
             }
-            float forward = a.GetFloat("Forward");
-            if (forward == 0f && (a.GetBool("Walk") || a.GetBool("move_forward"))) forward = 0.5f;
-            bool grounded = !a.HasParameter("OnGround") || a.GetBool("OnGround");
-            return new PoseInput(pose, cur.NormalizedTime, next, nextTime, blend, forward, a.GetBool("Crouch"), grounded);
+            float forward = table.Speed.Length > 0 ? a.GetFloat(table.Speed) : 0f;
+            if (forward == 0f && Walks(a, table.WalkFlags)) forward = 0.5f;
+            bool grounded = table.Grounded.Length == 0 || !a.HasParameter(table.Grounded) || a.GetBool(table.Grounded);
+            bool crouch = table.Crouch.Length > 0 && a.GetBool(table.Crouch);
+            return new PoseInput(pose, cur.NormalizedTime, next, nextTime, blend, forward, crouch, grounded);
         }
         var c = f.Get<ClipPlayer>();
         if (c != null && c.CurrentClip is { } clip)
         {
-            var pose = Resolve(f, clip.Name);
+            var pose = table.Resolve(clip.Name);
             float forward = pose == PoseKind.Run ? 1f : pose == PoseKind.Walk ? 0.5f : 0f;
             return new PoseInput(pose, c.CurrentNormalizedTime, Forward: forward);
         }
         double now = f.Scene?.Runner.Time.Now ?? 0.0;
         return new PoseInput(PoseKind.Idle, (float)(now / 3.0 % 1000.0));
+    }
+
+    private static bool Walks(Animator a, IReadOnlyList<string> flags)
+    {
+        for (int i = 0; i < flags.Count; i++)
+            if (a.GetBool(flags[i])) return true;
+        return false;
     }
 
     /// <summary>The joint angles of a pose at a normalized time (for humanoid figures).</summary>

@@ -3,11 +3,11 @@ namespace Vardelon.Platform;
 /// <summary>The device-facing services a runner uses; each has a headless default.</summary>
 public sealed class RunnerServices
 {
-    /// <summary>Where input comes from.</summary>
-    public IInputSource Input { get; set; } = new ScriptedInput();
+    /// <summary>Where input comes from (by default nothing is ever pressed).</summary>
+    public IInputSource Input { get; set; } = new NoInput();
 
-    /// <summary>The log.</summary>
-    public ILog Log { get; set; } = new MemoryLog();
+    /// <summary>The log (by default the latest lines are kept in memory).</summary>
+    public ILog Log { get; set; } = new RecentLog();
 
     /// <summary>The device clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();

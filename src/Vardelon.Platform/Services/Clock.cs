@@ -13,18 +13,6 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock that tests set by hand.</summary>
-public sealed class FakeClock : IClock
-{
-    public FakeClock(DateTime now) => Now = now;
-
-    /// <summary>The time it reports.</summary>
-    public DateTime Now { get; set; }
-
-    /// <summary>Moves the clock forward.</summary>
-    public void Advance(TimeSpan by) => Now += by;
-}
-
 /// <summary>Date arithmetic of the device clock.</summary>
 public static class ClockMath
 {

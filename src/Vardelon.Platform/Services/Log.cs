@@ -7,21 +7,25 @@ public interface ILog
     void Write(string line);
 }
 
-/// <summary>A log that keeps its lines, for tests and the headless runs.</summary>
-public sealed class MemoryLog : ILog
+/// <summary>A log that keeps its latest lines in memory, the default of a runner that was given no log.</summary>
+public sealed class RecentLog : ILog
 {
-    private readonly List<string> _lines = new();
+    private readonly Queue<string> _lines = new();
 
-    /// <summary>Every line written so far.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>Most lines kept; the oldest goes when a new one comes, so a long headless run stays small.</summary>
+    public int Capacity { get; init; } = 1000;
 
-    /// <summary>Also echo each line to standard error.</summary>
-    public bool Echo { get; set; }
+    /// <summary>The kept lines, oldest first.</summary>
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    /// <summary>Every line written since the start, also those no longer kept.</summary>
+    public long Written { get; private set; }
 
     public void Write(string line)
     {
-        _lines.Add(line);
-        if (Echo) Console.Error.WriteLine(line);
+        while (_lines.Count >= Math.Max(1, Capacity)) _lines.Dequeue();
+        _lines.Enqueue(line);
+        Written++;
     }
 }
 

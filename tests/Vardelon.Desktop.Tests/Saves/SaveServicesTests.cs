@@ -6,19 +6,15 @@ namespace Vardelon.Desktop.Tests.Saves;
 
 public class SaveServicesTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("vardelon-services-").FullName;
+    private readonly TempDir _root = new();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     [Fact]
     public void Registers_and_creates_the_data_directory_the_browser_and_the_policy_address()
     {
         var services = new RunnerServices();
-        var dir = Path.Combine(_root, "data");
+        var dir = _root.File("data");
         var err = new StringWriter();
         var settings = Settings.FromLines(new[] { "privacy_policy_url = https://example.org/p" });
         Assert.True(SaveServices.Register(services, dir, settings, err, _ => null));
@@ -35,7 +31,7 @@ public class SaveServicesTests : IDisposable
         var services = new RunnerServices();
         var err = new StringWriter();
         var settings = Settings.FromLines(new[] { "privacy_policy_url = file:///etc/passwd" });
-        SaveServices.Register(services, Path.Combine(_root, "d"), settings, err, _ => null);
+        SaveServices.Register(services, _root.File("d"), settings, err, _ => null);
         Assert.Equal(PolicyAddress.BuiltIn, services.Get<PolicyAddress>()!.Url);
         Assert.Contains("privacy_policy_url", err.ToString());
     }
@@ -43,7 +39,7 @@ public class SaveServicesTests : IDisposable
     [Fact]
     public void A_directory_that_cannot_be_created_is_reported_and_the_game_goes_on()
     {
-        var blocker = Path.Combine(_root, "file");
+        var blocker = _root.File("file");
         File.WriteAllText(blocker, "");
         var services = new RunnerServices();
         var err = new StringWriter();

@@ -9,15 +9,11 @@ namespace Vardelon.Desktop.Tests.Saves;
 
 public class SavesCommandTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("vardelon-saves-").FullName;
+    private readonly TempDir _root = new();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
-    private string Dir(string name) => Path.Combine(_root, name);
+    private string Dir(string name) => _root.File(name);
 
     private static (int Code, string Out, string Err) Run(Func<string, string?> env, params string[] args)
     {
@@ -91,7 +87,7 @@ public class SavesCommandTests : IDisposable
     {
         var original = GameFiles("orig", save2);
         var shown = Run("show", "--data-dir", original).Out;
-        var jsonFile = Path.Combine(_root, "saves.json");
+        var jsonFile = _root.File("saves.json");
         File.WriteAllText(jsonFile, shown);
 
         var copy = Dir("copy");
@@ -166,7 +162,7 @@ public class SavesCommandTests : IDisposable
         File.WriteAllBytes(Path.Combine(target, "datos2.dat"), new byte[] { 9, 9, 9 }); // even a damaged file stays as it is
         before["datos2.dat"] = File.ReadAllBytes(Path.Combine(target, "datos2.dat"));
 
-        var jsonFile = Path.Combine(_root, "bad.json");
+        var jsonFile = _root.File("bad.json");
         File.WriteAllText(jsonFile, spoil(good)!.ToJsonString());
         var (code, output, err) = Run("write", jsonFile, "--data-dir", target);
 
@@ -180,7 +176,7 @@ public class SavesCommandTests : IDisposable
     [Fact]
     public void Invalid_json_or_a_missing_file_is_refused()
     {
-        var jsonFile = Path.Combine(_root, "broken.json");
+        var jsonFile = _root.File("broken.json");
         File.WriteAllText(jsonFile, "{ \"datos2.dat\": ");
         var target = Dir("t");
         var r = Run("write", jsonFile, "--data-dir", target);
@@ -188,7 +184,7 @@ public class SavesCommandTests : IDisposable
         Assert.Contains("not valid JSON", r.Err);
         Assert.False(Directory.Exists(target));
 
-        r = Run("write", Path.Combine(_root, "nope.json"), "--data-dir", target);
+        r = Run("write", _root.File("nope.json"), "--data-dir", target);
         Assert.Equal(2, r.Code);
         Assert.Contains("nope.json", r.Err);
     }
@@ -198,7 +194,7 @@ public class SavesCommandTests : IDisposable
     {
         var target = GameFiles("keep");
         var before = File.ReadAllBytes(Path.Combine(target, "datos4.dat"));
-        var jsonFile = Path.Combine(_root, "partial.json");
+        var jsonFile = _root.File("partial.json");
         File.WriteAllText(jsonFile, """
             { "datosPPV.dat": { "status": "ok", "class": "objetoguardadoPPV", "ppv": false },
               "datos4.dat": { "status": "absent" } }

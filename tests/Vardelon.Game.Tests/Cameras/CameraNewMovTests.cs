@@ -20,8 +20,8 @@ public class CameraNewMovTests
         return rig.Position + Vector3.Transform(pivot, h) + Vector3.Transform(offset, h);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.002f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, was {actual}");
+    // Where the camera rests, within 2 mm.
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.002f) => Approx.Near(expected, actual, tolerance);
 
     [Fact]
     public void Creation_places_the_camera_by_the_unturned_offsets()

@@ -57,28 +57,24 @@ public sealed class KnightFixture : IDisposable
     public const float ArrowForce = 25f;
     public const float MagicForce = 12f;
 
+    private readonly TestRunner _t;
+
     public KnightFixture()
     {
-        Dir = Directory.CreateTempSubdirectory("vardelon-knight-").FullName;
-        Folder = new SaveFolder(Dir);
-        Clock = new FakeClock(new DateTime(2025, 4, 10, 9, 0, 0, DateTimeKind.Local));
-        var services = new RunnerServices { Log = Log, Clock = Clock, Input = Input, Advertising = Ads };
-        services.Set(Folder);
-        services.Set<IAudioOutput>(Audio);
         var catalog = new SceneCatalog();
         catalog.Register("NewWorld", 1, BuildKnightScene);
         catalog.Register("Yard", Stage, BuildKnightScene);
-        Runner = new Runner(catalog, services);
+        _t = new TestRunner(catalog, saves: true, more: s => s.Advertising = Ads);
     }
 
-    public string Dir { get; }
-    public SaveFolder Folder { get; }
-    public FakeClock Clock { get; }
-    public MemoryLog Log { get; } = new();
-    public ScriptedInput Input { get; } = new();
+    public string Dir => _t.Data!.Path;
+    public SaveFolder Folder => _t.Folder!;
+    public FakeClock Clock => _t.Clock;
+    public MemoryLog Log => _t.Log;
+    public ScriptedInput Input => _t.Input;
     public CountingAds Ads { get; } = new();
-    public RecordingAudioOutput Audio { get; } = new();
-    public Runner Runner { get; }
+    public RecordingAudioOutput Audio => _t.Audio;
+    public Runner Runner => _t.Runner;
 
     /// <summary>The knight of the scene built last.</summary>
     public Knight K { get; private set; } = null!;
@@ -228,9 +224,5 @@ public sealed class KnightFixture : IDisposable
         return g.Build();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 }

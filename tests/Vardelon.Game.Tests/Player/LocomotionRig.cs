@@ -21,14 +21,11 @@ public sealed class LocomotionRig
     /// <summary>The knight's animator: root motion follows "Forward" and "Turn" in "Grounded" and "Crouching".</summary>
     public static readonly AnimatorGraph Graph = BuildGraph();
 
-    public LocomotionRig()
-    {
-        Runner = new Runner(new SceneCatalog(), new RunnerServices { Input = Input, Log = Log });
-    }
+    private readonly TestRunner _t = new();
 
-    public ScriptedInput Input { get; } = new();
-    public MemoryLog Log { get; } = new();
-    public Runner Runner { get; }
+    public ScriptedInput Input => _t.Input;
+    public MemoryLog Log => _t.Log;
+    public Runner Runner => _t.Runner;
     public Scene Scene { get; private set; } = null!;
     public PhysicsWorld Physics { get; private set; } = null!;
     public SceneObject Knight { get; private set; } = null!;

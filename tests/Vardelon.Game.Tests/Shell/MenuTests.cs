@@ -7,10 +7,10 @@ namespace Vardelon.Game.Tests.Shell;
 /// <summary>The start menu's components in a small menu scene over a temporary data directory.</summary>
 public class MenuTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("vardelon-menu-").FullName;
+    private readonly TestRunner _t;
     private readonly Runner _runner;
+    private readonly string _dir;
     private readonly RecordingBrowser _browser = new();
-    private readonly MemoryLog _log = new();
     private SceneObject _lang = null!, _privacy = null!;
     private MenuController _menu = null!;
     private savePoliticy _consent = null!;
@@ -18,20 +18,15 @@ public class MenuTests : IDisposable
 
     public MenuTests()
     {
-        var services = new RunnerServices { Log = _log };
-        services.Set(new SaveFolder(_dir));
-        services.Set<IBrowser>(_browser);
         var catalog = new SceneCatalog();
         catalog.Register("Menu", 0, Build);
         catalog.Register("NewWorld", 1, s => s.Create("Town"));
-        _runner = new Runner(catalog, services);
+        _t = new TestRunner(catalog, saves: true, more: s => s.Set<IBrowser>(_browser));
+        _runner = _t.Runner;
+        _dir = _t.Data!.Path;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 
     private void Build(Scene s)
     {
@@ -198,7 +193,19 @@ public class MenuTests : IDisposable
         _runner.Services.Set(new PolicyAddress("ftp://nowhere"));
         Start();
         _consent.LinkPolitica();
-        Assert.Contains(_log.Lines, l => l.Contains("ftp://nowhere"));
+        Assert.Contains(_t.Log.Lines, l => l.Contains("ftp://nowhere"));
+        Assert.Equal(0, _runner.FailedCallbacks);
+    }
+
+    [Fact]
+    public void Without_a_browser_the_policy_link_says_so_and_opens_nothing()
+    {
+        _runner.Services.Extra.Remove(typeof(IBrowser));
+        Start();
+        _consent.LinkPolitica();
+        Assert.Contains(_t.Log.Lines, l => l.Contains("no browser") && l.Contains(PolicyAddress.BuiltIn));
+        Assert.Null(_runner.Services.Get<IBrowser>());
+        Assert.Empty(_browser.Opened);
         Assert.Equal(0, _runner.FailedCallbacks);
     }
 }

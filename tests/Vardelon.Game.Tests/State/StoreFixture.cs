@@ -6,22 +6,13 @@ namespace Vardelon.Game.Tests.State;
 /// <summary>A runner over a temporary data directory with a fake clock, and scenes with the stores on "GameController".</summary>
 public sealed class StoreFixture : IDisposable
 {
-    public StoreFixture()
-    {
-        Dir = Directory.CreateTempSubdirectory("vardelon-store-").FullName;
-        Folder = new SaveFolder(Dir);
-        Clock = new FakeClock(new DateTime(2025, 4, 10, 9, 0, 0, DateTimeKind.Local));
-        Log = new MemoryLog();
-        var services = new RunnerServices { Log = Log, Clock = Clock };
-        services.Set(Folder);
-        Runner = new Runner(new SceneCatalog(), services);
-    }
+    private readonly TestRunner _t = new(saves: true);
 
-    public string Dir { get; }
-    public SaveFolder Folder { get; }
-    public FakeClock Clock { get; }
-    public MemoryLog Log { get; }
-    public Runner Runner { get; }
+    public string Dir => _t.Data!.Path;
+    public SaveFolder Folder => _t.Folder!;
+    public FakeClock Clock => _t.Clock;
+    public MemoryLog Log => _t.Log;
+    public Runner Runner => _t.Runner;
 
     public string PathOf(string file) => Folder.PathOf(file);
 
@@ -39,9 +30,5 @@ public sealed class StoreFixture : IDisposable
         return store!;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 }

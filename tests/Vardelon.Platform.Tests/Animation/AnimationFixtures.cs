@@ -74,11 +74,7 @@ public sealed class TimerScript : StateScript
 
 public static class Anim
 {
-    public static Runner NewRunner(out MemoryLog log)
-    {
-        log = new MemoryLog();
-        return new Runner(new SceneCatalog(), new RunnerServices { Log = log });
-    }
+    public static Runner NewRunner(out MemoryLog log) => TestRunner.New(out log);
 
     /// <summary>A small knight-like graph: locomotion, a sword stroke by trigger, a shield by bool, death from anywhere.</summary>
     public static AnimatorGraph Knight(float attackBlend = 0f)

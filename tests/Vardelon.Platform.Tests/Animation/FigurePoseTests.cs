@@ -130,18 +130,46 @@ public class FigurePoseTests
         Assert.True(Top(risen) > Top(hidden) + 0.8f);
     }
 
+    // A table as a builder gives one: whole names first, then the names of the pose kinds, then words in order.
+    private static readonly PoseTable Table = new PoseTable
+    {
+        ["Grounded"] = PoseKind.Locomotion, ["Attack"] = PoseKind.Swing, ["Anim_Run"] = PoseKind.Run, ["Walk"] = PoseKind.Run,
+        Speed = "Forward", WalkFlags = ["Walk"], Grounded = "OnGround", Crouch = "Crouch",
+    }
+        .Words(PoseKind.Death, "death")
+        .Words(PoseKind.Cast, "buff")
+        .Words(PoseKind.Swing, "attack");
+
     [Theory]
-    [InlineData("Grounded", PoseKind.Locomotion)]
-    [InlineData("Anim_Run", PoseKind.Run)]
-    [InlineData("Anim_Death", PoseKind.Death)]
-    [InlineData("attack_short_002", PoseKind.Swing)]
-    [InlineData("attack_buff_001", PoseKind.Cast)]
-    [InlineData("damage_003", PoseKind.Hit)]
-    [InlineData("move_forward_fast", PoseKind.Run)]
-    [InlineData("idle_combat", PoseKind.Idle)]
-    [InlineData("SomethingElse", PoseKind.Idle)]
-    [InlineData("", PoseKind.Idle)]
-    public void StateNamesMapToPoses(string name, PoseKind pose) => Assert.Equal(pose, FigurePose.Resolve(null, name));
+    [InlineData("Grounded", PoseKind.Locomotion, true)]
+    [InlineData("Anim_Run", PoseKind.Run, true)]
+    [InlineData("Walk", PoseKind.Run, true)]             // the table's own name before the pose kind's
+    [InlineData("Block", PoseKind.Block, true)]          // a pose kind's own name
+    [InlineData("Anim_DEATH", PoseKind.Death, true)]     // a word, in any case
+    [InlineData("attack_buff_001", PoseKind.Cast, true)] // the first word that fits
+    [InlineData("attack_short_002", PoseKind.Swing, true)]
+    [InlineData("SomethingElse", PoseKind.Idle, false)]
+    [InlineData("", PoseKind.Idle, false)]
+    [InlineData(null, PoseKind.Idle, false)]
+    public void ATableMapsNamesKindsAndWords(string? name, PoseKind pose, bool known)
+    {
+        Assert.Equal(known, Table.TryResolve(name, out var found));
+        Assert.Equal(pose, found);
+        Assert.Equal(pose, Table.Resolve(name));
+    }
+
+    [Fact]
+    public void AFigureWithoutATableKnowsOnlyThePoseKindsAndACopyAddsToItsBasis()
+    {
+        var bare = Figure.Of(FigureKind.Ogre);
+        Assert.Equal(PoseKind.Idle, FigurePose.Resolve(bare, "Anim_Run"));
+        Assert.Equal(PoseKind.Swing, FigurePose.Resolve(bare, "Swing"));
+        var own = new PoseTable(Table) { ["Anim_Run"] = PoseKind.Walk };
+        Assert.Equal(PoseKind.Walk, own.Resolve("Anim_Run"));
+        Assert.Equal(PoseKind.Run, Table.Resolve("Anim_Run"));
+        Assert.Equal((PoseKind.Death, "Forward", "OnGround"), (own.Resolve("death_01"), own.Speed, own.Grounded));
+        Assert.Throws<ArgumentException>(() => own[""] = PoseKind.Hit);
+    }
 
     [Fact]
     public void AFiguresOwnTableComesFirst()
@@ -162,10 +190,10 @@ public class FigurePoseTests
         {
             var k = s.Create("Knight");
             anim = k.Add<Animator>(a => a.Graph = Anim.Knight(attackBlend: 0.2f));
-            knight = k.Add<Figure>(x => x.Kind = FigureKind.Knight);
+            knight = k.Add<Figure>(x => { x.Kind = FigureKind.Knight; x.Poses = Table; });
             var o = s.Create("Ogre");
             clips = o.Add<ClipPlayer>(c => { c.AddClip("Anim_Run", 0.8f, loop: true); c.PlayOnStart = "Anim_Run"; });
-            ogre = o.Add<Figure>(x => x.Kind = FigureKind.Ogre);
+            ogre = o.Add<Figure>(x => { x.Kind = FigureKind.Ogre; x.Poses = Table; });
         });
         anim.SetFloat("Forward", 0.8f);
         runner.RunFor(0.4f);
@@ -183,5 +211,34 @@ public class FigurePoseTests
         Assert.Equal(0.5f / 0.8f, oi.Time, 2);
         var system = runner.Scene!.Service<AnimationSystem>();
         Assert.Equal(2, system.FigureCount);
+    }
+
+    [Fact]
+    public void TheTableNamesTheParametersAFigureReads()
+    {
+        var runner = Anim.NewRunner(out _);
+        var graph = new AnimatorGraphBuilder().Float("Forward").Float("Pace").Bool("Walk").Bool("OnGround", true).Bool("Crouch");
+        graph.State("Grounded", 1f);
+        var built = graph.Build();
+        Animator anim = null!;
+        Figure table = null!, bare = null!;
+        runner.LoadNow(s =>
+        {
+            var o = s.Create("Walker");
+            anim = o.Add<Animator>(a => a.Graph = built);
+            table = o.Add<Figure>(f => f.Poses = new PoseTable(Table) { Speed = "Pace" });
+            bare = o.Add<Figure>();
+        });
+        anim.SetFloat("Forward", 0.9f);
+        anim.SetBool("OnGround", false);
+        anim.SetBool("Crouch", true);
+        var t = FigurePose.InputOf(table);
+        Assert.Equal((PoseKind.Locomotion, 0f, false, true), (t.Pose, t.Forward, t.Grounded, t.Crouch));
+        anim.SetBool("Walk", true);
+        Assert.Equal(0.5f, FigurePose.InputOf(table).Forward);
+        anim.SetFloat("Pace", 1.2f);
+        Assert.Equal(1.2f, FigurePose.InputOf(table).Forward);
+        var b = FigurePose.InputOf(bare);
+        Assert.Equal((PoseKind.Idle, 0f, true, false), (b.Pose, b.Forward, b.Grounded, b.Crouch));
     }
 }

@@ -4,16 +4,14 @@ public class AudioSourceTests
 {
     private static (Runner runner, RecordingAudioOutput output, AudioSource source) Setup(Action<AudioSource>? fill = null, bool active = true)
     {
-        var output = new RecordingAudioOutput();
-        var services = new RunnerServices();
-        services.Set<IAudioOutput>(output);
-        var runner = new Runner(new SceneCatalog(), services);
+        var t = new TestRunner();
+        var (runner, output) = (t.Runner, t.Audio);
         AudioSource src = null!;
         runner.LoadNow(s =>
         {
             var o = s.Create("Coin");
             if (!active) o.Active = false;
-            src = o.Add<AudioSource>(a => { a.Clip = SoundBank.Clip("coin"); fill?.Invoke(a); });
+            src = o.Add<AudioSource>(a => { a.Clip = AudioClip.Silent("coin", 0.42f); fill?.Invoke(a); });
         });
         return (runner, output, src);
     }
@@ -24,7 +22,7 @@ public class AudioSourceTests
         var (runner, output, src) = Setup(a => a.Volume = 0.5f);
         runner.RunFor(1f);
         src.Play();
-        src.PlayOnce(SoundBank.Clip("sword"), 0.5f);
+        src.PlayOnce(AudioClip.Silent("sword", 0.32f), 0.5f);
         Assert.Equal(2, output.Plays.Count);
         var play = output.Plays[0];
         Assert.Equal(("coin", "Coin", false, 0.5f), (play.Clip, play.SourceName, play.OneShot, play.Volume));
@@ -73,7 +71,7 @@ public class AudioSourceTests
         src.PlayOnce(null);
         var (_, output2, inactive) = Setup(active: false);
         inactive.Play();
-        inactive.PlayOnce(SoundBank.Clip("hit"));
+        inactive.PlayOnce(AudioClip.Silent("hit", 0.22f));
         Assert.Empty(output.Plays);
         Assert.Empty(output2.Plays);
         Assert.False(inactive.IsPlaying);
@@ -91,14 +89,17 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void WithoutAnOutputARecordingOneIsSetUp()
+    public void WithoutAnOutputASourcePlaysIntoSilenceAndNothingIsSetUp()
     {
         var runner = new Runner(new SceneCatalog());
         AudioSource src = null!;
-        runner.LoadNow(s => src = s.Create("Bell").Add<AudioSource>(a => a.Clip = SoundBank.Clip("jingle")));
+        runner.LoadNow(s => src = s.Create("Bell").Add<AudioSource>(a => a.Clip = AudioClip.Silent("jingle", 0.9f)));
         src.Play();
-        var rec = Assert.IsType<RecordingAudioOutput>(runner.Services.Get<IAudioOutput>());
-        Assert.Equal(1, rec.CountOf("jingle"));
+        src.PlayOnce(src.Clip);
+        Assert.True(src.IsPlaying);
+        src.Stop();
+        Assert.Null(runner.Services.Get<IAudioOutput>());
+        Assert.Same(SilentAudioOutput.Instance, AudioSource.OutputOf(runner));
     }
 
     [Fact]
@@ -113,34 +114,36 @@ public class AudioSourceTests
 
 public class SoundBankTests
 {
-    [Fact]
-    public void EveryNamedSoundIsMadeAudibleAndWithinRange()
+    private static float[] Beep()
     {
-        var bank = SoundBank.Default;
-        foreach (var name in SoundBank.Names)
-        {
-            var clip = bank.Get(name);
-            Assert.NotNull(clip);
-            Assert.Equal(name, clip!.Name);
-            Assert.InRange(clip.Length, 0.02f, 1.5f);
-            float peak = 0f, energy = 0f;
-            foreach (var s in clip.Samples) { peak = MathF.Max(peak, MathF.Abs(s)); energy += s * s; }
-            Assert.InRange(peak, 0.3f, 1f);
-            Assert.True(energy / clip.SampleCount > 1e-4f, name);
-            // Starts and ends quietly, so it does not click.
-            Assert.True(MathF.Abs(clip.Samples[^1]) < 0.05f, name);
-        }
-        Assert.Null(bank.Get("trumpet"));
+        var b = Synth.Buffer(0.1f);
+        Synth.Tone(b, 0, 0.1f, 440, 440, Waveform.Sine, 1f);
+        return b;
     }
 
     [Fact]
-    public void SoundsAreTheSameEveryTimeAndDifferFromEachOther()
+    public void EachRecipeIsRenderedOnceIntoAClipOfItsName()
     {
-        var fresh = new SoundBank();
-        foreach (var name in SoundBank.Names)
-            Assert.True(fresh.Get(name)!.Samples.SequenceEqual(SoundBank.Default.Get(name)!.Samples), name);
-        var distinct = SoundBank.Names.Select(n => fresh.Get(n)!.Samples.ToArray()).Select(a => string.Join(",", a.Take(4000).Select(x => MathF.Round(x, 3)))).Distinct().Count();
-        Assert.Equal(SoundBank.Names.Count, distinct);
+        int renders = 0;
+        var bank = new SoundBank([new("beep", () => { renders++; return Beep(); }), new("quiet", () => Synth.Buffer(0.5f))]);
+        var beep = bank.Get("beep")!;
+        Assert.Same(beep, bank.Get("beep"));
+        Assert.Equal(1, renders);
+        Assert.Equal(["beep", "quiet"], bank.Names);
+        Assert.Equal("beep", beep.Name);
+        Assert.Equal(Beep(), beep.Samples.ToArray());
+        Assert.Equal(0.5f, bank.Get("quiet")!.Length, 3);
+        Assert.Null(bank.Get("trumpet"));
+        Assert.Null(bank.Get(null!));
+    }
+
+    [Fact]
+    public void ABankRefusesNamelessTwiceNamedAndEmptyRecipes()
+    {
+        Assert.Throws<ArgumentException>(() => new SoundBank([new("beep", Beep), new("beep", Beep)]));
+        Assert.Throws<ArgumentException>(() => new SoundBank([new("", Beep)]));
+        Assert.Throws<ArgumentException>(() => new SoundBank([new("none", null!)]));
+        Assert.Throws<ArgumentException>(() => new SoundBank([new("null", () => null!)]));
     }
 
     [Fact]

@@ -5,11 +5,6 @@ namespace Vardelon.Platform.Tests.Core;
 
 public class AnglesTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-    }
-
     public static TheoryData<float, float, float, float, float, float> DirectionCases => new()
     {
         // pitch, yaw, roll applied to forward gives ...

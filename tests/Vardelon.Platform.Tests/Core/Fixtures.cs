@@ -62,13 +62,3 @@ public class Counter : Behaviour
 
     public override void OnFrame() => Frames++;
 }
-
-public static class TestRunner
-{
-    public static Runner New(out MemoryLog log, ScriptedInput? input = null)
-    {
-        log = new MemoryLog();
-        var services = new RunnerServices { Log = log, Input = input ?? new ScriptedInput() };
-        return new Runner(new SceneCatalog(), services);
-    }
-}

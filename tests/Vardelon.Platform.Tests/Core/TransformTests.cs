@@ -5,8 +5,6 @@ namespace Vardelon.Platform.Tests.Core;
 
 public class TransformTests
 {
-    private static void Near(Vector3 e, Vector3 a) => Assert.True(Vector3.Distance(e, a) < 1e-3f, $"expected {e}, got {a}");
-
     [Fact]
     public void A_child_follows_its_parent_in_world_space()
     {

@@ -220,8 +220,7 @@ public class EventTests
     {
         Grumpy grumpy = null!;
         Ear ear = null!;
-        var log = new MemoryLog();
-        var runner = new Runner(new SceneCatalog(), new RunnerServices { Log = log });
+        var runner = TestRunner.New(out var log);
         runner.LoadNow(s =>
         {
             Box(s, "zone", Vector3.Zero, new Vector3(1, 1, 6), trigger: true).With(out grumpy).With(out ear);

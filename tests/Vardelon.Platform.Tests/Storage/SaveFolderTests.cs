@@ -49,7 +49,8 @@ public class SaveFolderTests
     [Fact]
     public void Paths_are_the_folder_followed_by_the_file_name_and_nothing_is_created()
     {
-        var where = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vardelon-never-made-" + Guid.NewGuid().ToString("N"));
+        using var tmp = new TempDir();
+        var where = tmp.File("never-made");
         var folder = new SaveFolder(where + "/");
         Assert.Equal(where + "/datos2.dat", folder.PathOf("/datos2.dat"));
         Assert.Equal(where + "/datos3.dat", folder.PathOf("datos3.dat"));
@@ -57,7 +58,6 @@ public class SaveFolderTests
         Assert.False(Directory.Exists(where));
         Assert.True(folder.TryCreate(out _));
         Assert.True(folder.Exists);
-        Directory.Delete(where);
     }
 
     [Theory]

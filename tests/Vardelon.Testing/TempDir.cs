@@ -1,4 +1,4 @@
-namespace Vardelon.Platform.Tests.Storage;
+namespace Vardelon.Testing;
 
 /// <summary>A fresh temporary directory, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
