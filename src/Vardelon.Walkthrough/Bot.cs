@@ -235,9 +235,7 @@ public sealed class Bot : IInputSource
                     if (unstuck % 2 == 1) foreach (var w in Tap(Key.Space)) yield return w;
                     else
                     {
-                        var (f, r) = CameraAxes();
-                        var side = Vector3.Cross(Vector3.UnitY, Angles.SafeNormalize(aim - at)) * (unstuck % 4 == 0 ? 1 : -1);
-                        _ = f; _ = r;
+                        var side = Vector3.Cross(Angles.WorldUp, Angles.SafeNormalize(aim - at)) * (unstuck % 4 == 0 ? 1 : -1);
                         Steer(side);
                         foreach (var w in Seconds(0.4f)) yield return w;
                     }
