@@ -16,10 +16,11 @@ public class AdmobTests
     {
         var log = new MemoryLog();
         var input = new ScriptedInput();
-        var ads = new HouseAdvertising(enabled) { FirstReadyDelay = 1f, ReadyAgainDelay = 3f, ShowLength = 4f, CloseAfter = 0.5f };
-        var services = new RunnerServices { Log = log, Input = input, Advertising = ads };
+        var services = new RunnerServices { Log = log, Input = input };
         if (settings != null) services.Set(settings);
         var runner = new Runner(new SceneCatalog(), services);
+        var ads = new HouseAdvertising(runner, enabled) { FirstReadyDelay = 1f, ReadyAgainDelay = 3f, ShowLength = 4f, CloseAfter = 0.5f };
+        services.Advertising = ads;
         Admob? admob = null;
         Ticker? ticker = null;
         runner.LoadNow(s =>
