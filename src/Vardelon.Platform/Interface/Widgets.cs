@@ -180,6 +180,8 @@ public sealed class ClickAction : IRemappable
         Code?.Invoke();
     }
 
+    internal bool TargetHasMethod => Target != null && Method != null && MethodsByName.Find(Target.GetType(), Method) != null;
+
     public object RemapCopy(Func<object, object> remap) => new ClickAction
     {
         Target = Target == null ? null : (Component)remap(Target),
@@ -245,6 +247,11 @@ public sealed class Button : ImageWidget
         foreach (var a in Actions.ToArray())
         {
             try { a.Run(); }
+            catch (MissingMethodException) when (runner != null && a.Target != null && a.Method != null && !a.TargetHasMethod)
+            {
+                if (runner.CountFailure(a.Target, Runner.NoMethod, a.Method))
+                    runner.Log.Write($"{a.Target.GetType().Name} on '{a.Target.Object.Name}' has no method {a.Method}() for the button '{Object.Name}'.");
+            }
             catch (Exception e)
             {
                 if (a.Target != null && a.Method != null) runner?.ReportFailure(a.Target, a.Method, a.Target.Object, e);

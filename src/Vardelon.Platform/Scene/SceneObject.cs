@@ -72,8 +72,7 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         foreach (var c in components) c.LiveChanged(c.IsLive);
-        var kids = Transform.children;
-        for (int i = 0; i < kids.Count; i++) kids[i].Object.RefreshActive();
+        foreach (var kid in Transform.children) kid.Object.RefreshActive();
     }
 
     /// <summary>Adds a new component of type T and returns it.</summary>

@@ -97,6 +97,32 @@ public class AdmobTests
         Assert.Equal(2, ads.ShownCount);
     }
 
+    private sealed class Pause : IGameHolder
+    {
+        public void HeldFrame(float realDelta, InputState input) { }
+    }
+
+    [Fact]
+    public void While_something_else_holds_the_game_no_card_is_ready_and_the_card_waits_its_turn()
+    {
+        var (runner, admob, _, log, ads, _) = Setup();
+        runner.RunFor(1.1f);
+        var pause = new Pause();
+        Assert.True(runner.Hold(pause));
+        Assert.False(ads.IsReady);
+        admob.GameOver();
+        Assert.False(ads.IsShowing);
+        Assert.Equal(new[] { NotReady }, log.Lines);
+
+        runner.LetGo(pause);
+        admob.GameOver();
+        Assert.True(ads.IsShowing);
+        Assert.Same(ads, runner.Holder);
+        Assert.False(runner.Hold(pause));
+        runner.RunFor(4.1f);
+        Assert.Null(runner.Holder);
+    }
+
     [Fact]
     public void Switched_off_it_is_never_ready()
     {
