@@ -42,8 +42,6 @@ internal sealed class DesktopApp : IDisposable
             Log = new ConsoleLog(),
             Clock = new SystemClock(),
             Random = new SeededRandom(),
-            // Our own interstitial card, shown where the game asks for one; "ads = off" in the settings stops it.
-            Advertising = new HouseAdvertising(settings.GetBool("ads", true)),
         };
         // The advertising identifier (7 digits, else the built-in one) and test mode, read by Admob when it first runs.
         services.Set(new Vardelon.Game.Shell.AdvertisingSettings(
@@ -51,6 +49,8 @@ internal sealed class DesktopApp : IDisposable
         // Data directory, browser and policy address; a folder that cannot be used is reported and play goes on.
         SaveServices.Register(services, dataDir, settings, stderr);
         var runner = new Runner(catalog, services);
+        // Our own interstitial card, shown where the game asks for one and holding the game meanwhile; "ads = off" in the settings stops it.
+        services.Advertising = new Vardelon.Game.Shell.HouseAdvertising(runner, settings.GetBool("ads", true));
         GameLevels.RegisterResources(runner);
         return runner;
     }

@@ -15,7 +15,7 @@ public class LevelCatalogTests
 
     // Lines the platform writes when something went wrong: a callback or action that threw, a call by a name
     // nobody has, a scene that is not there.
-    private static readonly string[] FailureMarks = ["failed", "couldn't", "has no receiver", "Exception", "not in the catalog"];
+    private static readonly string[] FailureMarks = ["stopped with", "has no method", "No behaviour on", "Exception", "There is no level"];
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Vardelon.Game.Shell;
 using Vardelon.Platform;
 
 namespace Vardelon.Desktop.Rendering;
 
-/// <summary>Draws our own interstitial card over the whole window while it is up, with its close button top right.</summary>
+/// <summary>Draws our own interstitial card over the whole window while it holds the game, with its close button top right.</summary>
 internal sealed class AdvertCard
 {
     private readonly TextPainter _text;

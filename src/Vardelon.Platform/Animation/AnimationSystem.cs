@@ -8,10 +8,11 @@ public sealed class AnimationSystem : ISceneService
 {
     private static readonly ConcurrentDictionary<Type, bool> TakesRootMotion = new();
 
-    private readonly Registry<Animator> _animators = new();
-    private readonly Registry<ClipPlayer> _clipPlayers = new();
-    private readonly Registry<Figure> _figures = new();
-    private readonly HashSet<(Component, string)> _reported = new();
+    private static readonly Action<Behaviour> RootMotionCall = static b => b.OnRootMotion();
+
+    private readonly WalkList<Animator> _animators = new(static a => ref a.slotInService);
+    private readonly WalkList<ClipPlayer> _clipPlayers = new(static c => ref c.slotInService);
+    private readonly WalkList<Figure> _figures = new(static f => ref f.slotInService);
 
     /// <summary>The scene this system belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
@@ -28,7 +29,7 @@ public sealed class AnimationSystem : ISceneService
     /// <summary>Number of figures registered (live or not).</summary>
     public int FigureCount => _figures.Count;
 
-    /// <summary>A registered figure by index (null for one that left during a walk); check IsLive before drawing.</summary>
+    /// <summary>A registered figure by index, in order of registration; check IsLive before drawing.</summary>
     public Figure? FigureAt(int index) => _figures[index];
 
     internal void Add(Animator a) => _animators.Add(a);
@@ -42,59 +43,32 @@ public sealed class AnimationSystem : ISceneService
     public void FixedStep(float dt)
     {
         var runner = Scene.Runner;
-        _animators.BeginWalk();
-        try
+        foreach (var a in _animators)
         {
-            int n = _animators.Count;
-            for (int i = 0; i < n && i < _animators.Count; i++)
+            if (!a.IsLive || a.Graph == null) continue;
+            a.ComputeRootMotion(dt, runner);
+            bool handled = false;
+            foreach (var c in a.Object.components)
             {
-                var a = _animators[i];
-                if (a == null || !a.IsLive || a.Graph == null) continue;
-                a.ComputeRootMotion(dt, this);
-                bool handled = false;
-                var comps = a.Object.components;
-                for (int c = 0; c < comps.Count; c++)
-                {
-                    if (comps[c] is not Behaviour b || !b.IsLive || !TakesRootMotionCallback(b.GetType())) continue;
-                    handled = true;
-                    if (b.firstRunDone) runner.Guarded(b, nameof(Behaviour.OnRootMotion), static x => x.OnRootMotion());
-                }
-                if (handled || !a.UseRootMotion || !a.IsLive) continue;
-                var t = a.Transform;
-                if (a.DeltaPosition != System.Numerics.Vector3.Zero) t.Position += a.DeltaPosition;
-                if (!a.DeltaRotation.IsIdentity) t.Rotation = a.DeltaRotation * t.Rotation;
+                if (c is not Behaviour b || !b.IsLive || !TakesRootMotionCallback(b.GetType())) continue;
+                handled = true;
+                if (b.firstRunDone) runner.Run(b, nameof(Behaviour.OnRootMotion), RootMotionCall);
             }
+            if (handled || !a.UseRootMotion || !a.IsLive) continue;
+            var t = a.Transform;
+            if (a.DeltaPosition != System.Numerics.Vector3.Zero) t.Position += a.DeltaPosition;
+            if (!a.DeltaRotation.IsIdentity) t.Rotation = a.DeltaRotation * t.Rotation;
         }
-        finally { _animators.EndWalk(); }
     }
 
     /// <summary>State machines, clip events and state scripts of one frame of scaled time.</summary>
     public void Frame(float dt)
     {
         if (!(dt > 0f)) return;
-        _animators.BeginWalk();
-        try
-        {
-            int n = _animators.Count;
-            for (int i = 0; i < n && i < _animators.Count; i++)
-            {
-                var a = _animators[i];
-                if (a != null && a.IsLive) a.Advance(dt, this);
-            }
-        }
-        finally { _animators.EndWalk(); }
-
-        _clipPlayers.BeginWalk();
-        try
-        {
-            int n = _clipPlayers.Count;
-            for (int i = 0; i < n && i < _clipPlayers.Count; i++)
-            {
-                var c = _clipPlayers[i];
-                if (c != null && c.IsLive) c.Advance(dt, this);
-            }
-        }
-        finally { _clipPlayers.EndWalk(); }
+        foreach (var a in _animators)
+            if (a.IsLive) a.Advance(dt, this);
+        foreach (var c in _clipPlayers)
+            if (c.IsLive) c.Advance(dt, this);
     }
 
     private static bool TakesRootMotionCallback(Type type)
@@ -110,25 +84,16 @@ public sealed class AnimationSystem : ISceneService
     internal void FireClipEvent(Component source, string method)
     {
         var runner = Scene.Runner;
-        var comps = source.Object.components;
         bool found = false;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
+        foreach (var c in source.Object.components)
         {
-            if (comps[i] is not Behaviour b || b.IsRemoved) continue;
-            var call = Runner.ResolveMethod(b.GetType(), method);
+            if (c is not Behaviour b || b.IsRemoved) continue;
+            var call = MethodsByName.Find(b.GetType(), method);
             if (call == null) continue;
             found = true;
-            runner.Guarded(b, method, call);
+            runner.Run<Component>(b, method, call);
         }
-        if (!found && _reported.Add((source, method)))
-            runner.Log.Write($"Clip event '{method}' on '{source.Object.Name}' has no receiver.");
-    }
-
-    internal void ReportFailure(Component source, string what, Exception e)
-    {
-        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-        if (_reported.Add((source, what)))
-            Scene.Runner.Log.Write($"{what} on '{source.Object.Name}' failed: {e.GetType().Name}: {e.Message}");
+        if (!found && runner.CountFailure(source, Runner.NoMethod, method))
+            runner.Log.Write($"No behaviour on '{source.Object.Name}' has the method {method}() that its clip event calls.");
     }
 }

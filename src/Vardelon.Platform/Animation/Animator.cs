@@ -411,7 +411,6 @@ public sealed class Animator : Component
         var list = _scripts[s.Index];
         if (list.Length == 0) return;
         var info = new StateSnapshot(s, (float)time);
-        var system = Scene?.ServiceIfAny<AnimationSystem>();
         for (int i = 0; i < list.Length; i++)
         {
             var sc = list[i];
@@ -426,40 +425,40 @@ public sealed class Animator : Component
             }
             catch (Exception e)
             {
-                system?.ReportFailure(this, sc.GetType().Name + "." + call switch
+                Scene?.Runner.ReportFailure(sc, call switch
                 {
                     ScriptCall.Enter => nameof(StateScript.StateEntered),
                     ScriptCall.Update => nameof(StateScript.StateUpdated),
                     _ => nameof(StateScript.StateLeft),
-                }, e);
+                }, Object, e);
             }
         }
     }
 
-    private MotionSample Sample(StateDef s, AnimationSystem system)
+    private MotionSample Sample(StateDef s, Runner runner)
     {
         var m = s.Motion;
         if (m == null) return default;
         MotionSample r;
         try { r = m(this); }
-        catch (Exception e) { system.ReportFailure(this, "RootMotion of " + s.Name, e); return default; }
+        catch (Exception e) { runner.ReportFailure(this, s.Name, Object, e, nameof(RootMotion)); return default; }
         if (!float.IsFinite(r.Velocity.X) || !float.IsFinite(r.Velocity.Y) || !float.IsFinite(r.Velocity.Z) || !float.IsFinite(r.YawRate))
             return default;
         float rate = StateRate(s);
         return new MotionSample(r.Velocity * rate, r.YawRate * rate);
     }
 
-    internal void ComputeRootMotion(float dt, AnimationSystem system)
+    internal void ComputeRootMotion(float dt, Runner runner)
     {
         DeltaPosition = Vector3.Zero;
         DeltaRotation = Quaternion.Identity;
         if (_layers.Length == 0) return;
         var l = _layers[0];
-        var m = Sample(l.Current, system);
+        var m = Sample(l.Current, runner);
         if (l.Next is { } n)
         {
             float w = l.BlendDuration <= 0 ? 1f : Math.Clamp(l.BlendElapsed / l.BlendDuration, 0f, 1f);
-            var b = Sample(n, system);
+            var b = Sample(n, runner);
             m = new MotionSample(Vector3.Lerp(m.Velocity, b.Velocity, w), m.YawRate + (b.YawRate - m.YawRate) * w);
         }
         float k = dt * _speed;

@@ -3,7 +3,7 @@ namespace Vardelon.Platform;
 /// <summary>Simulates the particle emitters of one scene.</summary>
 public sealed class ParticleWorld : ISceneService
 {
-    private readonly Registry<ParticleEmitter> _emitters = new();
+    private readonly WalkList<ParticleEmitter> _emitters = new(static e => ref e.slotInService);
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
@@ -14,7 +14,7 @@ public sealed class ParticleWorld : ISceneService
     /// <summary>Number of emitters registered (live or not).</summary>
     public int EmitterCount => _emitters.Count;
 
-    /// <summary>A registered emitter by index (null for one that left during a walk); check IsLive before drawing.</summary>
+    /// <summary>A registered emitter by index, in order of registration; check IsLive before drawing.</summary>
     public ParticleEmitter? EmitterAt(int index) => _emitters[index];
 
     /// <summary>Live particles over every emitter.</summary>
@@ -23,7 +23,7 @@ public sealed class ParticleWorld : ISceneService
         get
         {
             int n = 0;
-            for (int i = 0; i < _emitters.Count; i++) if (_emitters[i] is { } e) n += e.Count;
+            foreach (var e in _emitters) n += e.Count;
             return n;
         }
     }
@@ -35,16 +35,7 @@ public sealed class ParticleWorld : ISceneService
     public void Frame(float dt)
     {
         if (!(dt > 0f)) return;
-        _emitters.BeginWalk();
-        try
-        {
-            int n = _emitters.Count;
-            for (int i = 0; i < n && i < _emitters.Count; i++)
-            {
-                var e = _emitters[i];
-                if (e != null && e.IsLive) e.Simulate(dt);
-            }
-        }
-        finally { _emitters.EndWalk(); }
+        foreach (var e in _emitters)
+            if (e.IsLive) e.Simulate(dt);
     }
 }

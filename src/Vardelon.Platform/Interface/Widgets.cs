@@ -1,6 +1,4 @@
-using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 
 namespace Vardelon.Platform;
 
@@ -155,12 +153,10 @@ public sealed class Panel : ImageWidget
 /// <summary>One thing a button does when clicked: call a method by name, switch an object, or run code.</summary>
 public sealed class ClickAction : IRemappable
 {
-    private static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
-
     /// <summary>The component whose method is called.</summary>
     public Component? Target { get; init; }
 
-    /// <summary>The method called on the target.</summary>
+    /// <summary>The method called on the target: an instance method without parameters, public or not, of its class or a base class.</summary>
     public string? Method { get; init; }
 
     /// <summary>An object switched on or off.</summary>
@@ -172,33 +168,19 @@ public sealed class ClickAction : IRemappable
     /// <summary>Code run directly.</summary>
     public Action? Code { get; init; }
 
-    /// <summary>Carries out the action.</summary>
+    /// <summary>Carries out the action; throws what it throws, and MissingMethodException when the target has no such method.</summary>
     public void Run()
     {
         if (Switch != null) Switch.Active = SwitchTo;
         if (Target != null && Method != null)
         {
-            var call = Resolve(Target.GetType(), Method) ?? throw new MissingMethodException(Target.GetType().Name, Method);
+            var call = MethodsByName.Find(Target.GetType(), Method) ?? throw new MissingMethodException(Target.GetType().Name, Method);
             call(Target);
         }
         Code?.Invoke();
     }
 
-    private static Action<Component>? Resolve(Type type, string name)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, name), out var c)) return c;
-            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (m != null)
-            {
-                var p = Expression.Parameter(typeof(Component));
-                c = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, type), m), p).Compile();
-            }
-            Cache[(type, name)] = c;
-            return c;
-        }
-    }
+    internal bool TargetHasMethod => Target != null && Method != null && MethodsByName.Find(Target.GetType(), Method) != null;
 
     public object RemapCopy(Func<object, object> remap) => new ClickAction
     {
@@ -236,7 +218,7 @@ public sealed class Button : ImageWidget
     /// <summary>True for the frame the pointer is held on it.</summary>
     public bool IsHeld { get; internal set; }
 
-    /// <summary>Adds an action that calls a public method of a component by name.</summary>
+    /// <summary>Adds an action that calls a method of a component by name.</summary>
     public Button OnClick(Component target, string method)
     {
         Actions.Add(new ClickAction { Target = target, Method = method });
@@ -257,17 +239,23 @@ public sealed class Button : ImageWidget
         return this;
     }
 
-    /// <summary>Runs the click actions exactly as a press would (also for a hidden button).</summary>
+    /// <summary>Runs the click actions exactly as a press would (also for a hidden button); one that throws ends alone and is reported.</summary>
     public void Press()
     {
         var runner = Scene?.Runner;
-        var list = Actions.ToArray();
-        foreach (var a in list)
+        // A copy, as an action may change the button's own list.
+        foreach (var a in Actions.ToArray())
         {
             try { a.Run(); }
+            catch (MissingMethodException) when (runner != null && a.Target != null && a.Method != null && !a.TargetHasMethod)
+            {
+                if (runner.CountFailure(a.Target, Runner.NoMethod, a.Method))
+                    runner.Log.Write($"{a.Target.GetType().Name} on '{a.Target.Object.Name}' has no method {a.Method}() for the button '{Object.Name}'.");
+            }
             catch (Exception e)
             {
-                runner?.Log.Write($"Button '{Object.Name}' action failed: {e.GetType().Name}: {e.Message}");
+                if (a.Target != null && a.Method != null) runner?.ReportFailure(a.Target, a.Method, a.Target.Object, e);
+                else runner?.ReportFailure(this, nameof(OnClick), Object, e);
             }
         }
     }

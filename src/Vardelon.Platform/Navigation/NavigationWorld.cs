@@ -5,7 +5,7 @@ namespace Vardelon.Platform;
 /// <summary>The walkable map of one scene and the agents that walk it.</summary>
 public sealed class NavigationWorld : ISceneService, ISceneStarted
 {
-    private readonly List<NavAgent> _agents = new();
+    private readonly WalkList<NavAgent> _agents = new(static a => ref a.index);
     private (Bounds bounds, float radius, float cell, float height, float climb, int mask)? _onStart;
 
     /// <summary>The scene this world belongs to.</summary>
@@ -102,16 +102,8 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
 
     internal void AgentLive(NavAgent a, bool live)
     {
-        if (live)
-        {
-            if (a.index >= 0) return;
-            SlotList.Add(_agents, a, ref a.index);
-        }
-        else
-        {
-            if (a.index < 0) return;
-            SlotList.Remove(_agents, ref a.index, static (x, i) => x.index = i);
-        }
+        if (live) _agents.Add(a);
+        else _agents.Remove(a);
     }
 
     /// <summary>Moves every agent by one fixed step: steering, keeping apart, then onto the map.</summary>
@@ -119,15 +111,15 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         var map = Map;
-        int n = _agents.Count;
-        for (int i = 0; i < n; i++) _agents[i].Plan(dt, map);
-        Separate(n);
-        for (int i = 0; i < n && i < _agents.Count; i++) _agents[i].Apply(dt, map);
+        foreach (var a in _agents) a.Plan(dt, map);
+        Separate();
+        foreach (var a in _agents) a.Apply(dt, map);
     }
 
     /// <summary>Agents that would stand inside one another move apart, each by half the overlap.</summary>
-    private void Separate(int n)
+    private void Separate()
     {
+        int n = _agents.Count;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];

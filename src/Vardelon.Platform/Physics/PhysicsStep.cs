@@ -61,15 +61,13 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _actors.Clear();
         // Everything moved by code, agents or animation since the last step.
-        for (int i = 0; i < _live.Count; i++)
+        foreach (var c in _live)
         {
-            var c = _live[i];
             SyncCollider(c);
             if (c.onAgent && c.body == null || c.body != null && c.body.IsKinematic) _actors.Add(c);
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var b in _bodies)
         {
-            var b = _bodies[i];
             var p = b.Transform.Position;
             if (b.IsKinematic)
                 b.measuredVelocity = b.hasLast ? (p - b.lastPosition) / dt : Vector3.Zero;
@@ -79,18 +77,14 @@ public sealed partial class PhysicsWorld
             b.moved = false;
         }
         _touched.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
+        foreach (var b in _bodies)
             if (!b.IsKinematic) Integrate(b, dt);
-        }
         // Bodies that pushed each other may now sit in what holds them up: settle them a few rounds.
         for (int round = 0; round < 4 && _touched.Count > 0; round++)
             for (int i = 0; i < _touched.Count; i++) Settle(_touched[i]);
         for (int i = 0; i < _touched.Count; i++) _touched[i].touching = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var b in _bodies)
         {
-            var b = _bodies[i];
             if (!b.moved) continue;
             b.Transform.Position = b.position;
             b.lastPosition = b.position;
@@ -308,9 +302,8 @@ public sealed partial class PhysicsWorld
 
     private static bool ObjectReady(SceneObject o)
     {
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.firstRunDone && b.IsLive) return false;
+        foreach (var c in o.components)
+            if (c is Behaviour b && !b.firstRunDone && b.IsLive) return false;
         return true;
     }
 
@@ -460,10 +453,8 @@ public sealed partial class PhysicsWorld
 
     private static void ToObject(Runner runner, SceneObject o, string name, Action<Behaviour> call)
     {
-        var comps = o.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsLive && b.firstRunDone) runner.Guarded(b, name, call);
+        foreach (var c in o.components)
+            if (c is Behaviour b && b.IsLive && b.firstRunDone) runner.Run(b, name, call);
     }
 
     private static bool HasListeners(Collider c)
@@ -475,9 +466,8 @@ public sealed partial class PhysicsWorld
 
     private static bool AnyListener(SceneObject o)
     {
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsLive && b.firstRunDone) return true;
+        foreach (var c in o.components)
+            if (c is Behaviour b && b.IsLive && b.firstRunDone) return true;
         return false;
     }
 }

@@ -17,10 +17,10 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private int[] _freeSlots = new int[16];
     private int _freeCount;
     private int _serials;
-    private readonly List<Collider> _live = new();
-    private readonly List<Collider> _huge = new();
+    private readonly WalkList<Collider> _live = new(static c => ref c.liveIndex, 64);
+    private readonly WalkList<Collider> _huge = new(static c => ref c.hugeIndex);
     private readonly List<Collider> _dirty = new();
-    private readonly List<RigidBody> _bodies = new();
+    private readonly WalkList<RigidBody> _bodies = new(static b => ref b.index);
     private readonly int[] _layerCollides = new int[32];
     private readonly HashSet<long> _ignored = new();
     private int _linkVersion;
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     /// <summary>Re-reads every live collider's transform now (moves are otherwise picked up at the next fixed step).</summary>
     public void RefreshPlacements()
     {
-        for (int i = 0; i < _live.Count; i++) SyncCollider(_live[i]);
+        foreach (var c in _live) SyncCollider(c);
         _dirty.Clear();
     }
 
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     internal void Activate(Collider c)
     {
         if (c.liveIndex >= 0 || c.slot < 0) return;
-        SlotList.Add(_live, c, ref c.liveIndex);
+        _live.Add(c);
         c.linkVersion = -1;
         c.shapeDirty = true;
         SyncCollider(c);
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private void Deactivate(Collider c, bool sendExits)
     {
         if (c.liveIndex < 0) return;
-        SlotList.Remove(_live, ref c.liveIndex, static (x, i) => x.liveIndex = i);
+        _live.Remove(c);
         Unplace(c);
         // Exits go out while the collider still knows its body, so the body's object hears them too.
         EndPairsOf(c, sendExits);
@@ -183,13 +183,13 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         if (live)
         {
             if (b.index >= 0) return;
-            SlotList.Add(_bodies, b, ref b.index);
+            _bodies.Add(b);
             b.hasLast = false;
         }
         else
         {
             if (b.index < 0) return;
-            SlotList.Remove(_bodies, ref b.index, static (x, i) => x.index = i);
+            _bodies.Remove(b);
             for (int k = 0; k < b.colliders.Count; k++)
             {
                 b.colliders[k].body = null;
@@ -236,10 +236,9 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         bool agent = false;
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            var comps = t.Object.components;
-            for (int i = 0; i < comps.Count; i++)
+            foreach (var comp in t.Object.components)
             {
-                switch (comps[i])
+                switch (comp)
                 {
                     case RigidBody rb when body == null && rb.index >= 0 && rb.world == this:
                         body = rb;
@@ -277,7 +276,6 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
             if (c.gridState == GridState.Huge) return;
             Unplace(c);
             c.gridState = GridState.Huge;
-            c.hugeIndex = _huge.Count;
             _huge.Add(c);
             return;
         }
@@ -312,25 +310,14 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private void RecomputeBounds()
     {
         _hasBounds = false;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
+        foreach (var c in _live)
             if (c.gridState == GridState.Cells) Grow(c.cells);
-        }
     }
 
     private void Unplace(Collider c)
     {
         if (c.gridState == GridState.Cells) _grid.Remove(c.slot, c.cells);
-        else if (c.gridState == GridState.Huge)
-        {
-            int i = c.hugeIndex;
-            var last = _huge[^1];
-            _huge[i] = last;
-            last.hugeIndex = i;
-            _huge.RemoveAt(_huge.Count - 1);
-            c.hugeIndex = -1;
-        }
+        else if (c.gridState == GridState.Huge) _huge.Remove(c);
         c.gridState = GridState.None;
     }
 
@@ -344,20 +331,14 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     {
         into.Clear();
         int stamp = ++_stamp;
-        for (int i = 0; i < _huge.Count; i++)
-        {
-            var c = _huge[i];
+        foreach (var c in _huge)
             if (BoxesTouch(c.shape, min, max)) into.Add(c);
-        }
         var r = _grid.RangeOf(min, max);
         if (r.Volume > _live.Count)
         {
             // A box this large is cheaper to answer by looking at every collider.
-            for (int i = 0; i < _live.Count; i++)
-            {
-                var c = _live[i];
+            foreach (var c in _live)
                 if (c.gridState == GridState.Cells && BoxesTouch(c.shape, min, max)) into.Add(c);
-            }
             return;
         }
         for (int x = r.X0; x <= r.X1; x++)

@@ -8,6 +8,7 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool firstRunDone;
     internal bool firstRunQueued;
+    internal int slotInScene = -1;
 
     /// <summary>The creation step: runs once, when the object is first active in a running scene.</summary>
     public virtual void OnCreated() { }

@@ -41,6 +41,11 @@ public abstract class Component
 
     internal bool wasLive;
 
+    // Slots in the walk lists this component is in: its object's components, and the list of the scene service that
+    // keeps components of its kind (animators, clip players, figures, emitters, widgets).
+    internal int slotInObject = -1;
+    internal int slotInService = -1;
+
     internal void LiveChanged(bool live)
     {
         if (wasLive == live) return;

@@ -26,7 +26,8 @@ public static class ObjectCopier
                 cc.Object = copy;
                 cc.IsRemoved = false;
                 cc.wasLive = false;
-                if (cc is Behaviour b) { b.created = false; b.firstRunDone = false; b.firstRunQueued = false; }
+                cc.slotInObject = cc.slotInService = -1;
+                if (cc is Behaviour b) { b.created = false; b.firstRunDone = false; b.firstRunQueued = false; b.slotInScene = -1; }
                 copy.components.Add(cc);
                 map[c] = cc;
                 pairs.Add((c, cc));

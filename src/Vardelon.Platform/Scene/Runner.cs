@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -7,7 +6,12 @@ namespace Vardelon.Platform;
 /// <summary>Steps the live scene frame by frame, headless or under a window. The order of one frame lives here and nowhere else.</summary>
 public sealed class Runner
 {
-    private static readonly Dictionary<(Type, string), Action<Behaviour>?> MethodCache = new();
+    private static readonly Action<Behaviour> CreatedCall = static b => b.OnCreated();
+    private static readonly Action<Behaviour> ActivatedCall = static b => b.OnActivated();
+    private static readonly Action<Behaviour> FirstRunCall = static b => b.OnFirstRun();
+    private static readonly Action<Behaviour> FixedStepCall = static b => b.OnFixedStep();
+    private static readonly Action<Behaviour> FrameCall = static b => b.OnFrame();
+    private static readonly Action<Behaviour> LateFrameCall = static b => b.OnLateFrame();
 
     private readonly PriorityQueue<PendingCall, (double due, long seq)> _calls = new();
     private readonly List<PendingCall> _dueCalls = new();
@@ -15,10 +19,11 @@ public sealed class Runner
     private readonly List<SceneObject> _destroyNow = new();
     private readonly List<Behaviour> _firstRunQueue = new();
     private readonly List<Behaviour> _firstRunBatch = new();
-    private readonly HashSet<(Behaviour, string)> _reported = new();
+    private readonly HashSet<(object owner, string kind, string callback)> _reported = new();
     private readonly Dictionary<string, SceneObject> _resourceCache = new();
     private long _callSeq;
     private SceneEntry? _pendingLoad;
+    private IGameHolder? _holder;
 
     /// <summary>Creates a runner over a catalog of levels with the given services.</summary>
     public Runner(SceneCatalog catalog, RunnerServices? services = null)
@@ -51,14 +56,150 @@ public sealed class Runner
     /// <summary>Most fixed steps one frame may run; the rest of the backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
 
-    /// <summary>Number of callbacks that threw since the runner started.</summary>
+    /// <summary>Number of callbacks that threw, or named a method nobody has, since the runner started.</summary>
     public int FailedCallbacks { get; private set; }
+
+    // ---- one frame ----
+
+    /// <summary>Runs one frame of the given real length in seconds.</summary>
+    public void Step(float realDelta)
+    {
+        float real = PassRealTime(realDelta);
+        SampleInput();                                          // 1. input
+        if (_holder != null) { RunHeldFrame(real); return; }
+        AnswerInterface(real);
+        LoadAskedScene();                                       // 2. a scene load asked for during the last frame
+        var scene = Scene;
+        if (scene == null) return;
+        PassGameTime(real);
+        RunFixedSteps(scene);                                   // 3. fixed steps: behaviours, root motion, agents, physics
+        RunFirstRuns();                                         // 4. first runs of behaviours that became live since
+        RunOnEveryLive(scene, nameof(Behaviour.OnFrame), FrameCall);            // 5. per-frame steps
+        AdvanceAnimation(scene, real);                          // 6. animators, particles, interface fades
+        RunDueCalls();                                          // 7. delayed self-calls that are due
+        RunOnEveryLive(scene, nameof(Behaviour.OnLateFrame), LateFrameCall);    // 8. late per-frame steps
+        CarryOutDestroys();                                     // 9. destroy requests that are due
+        EndFrame();                                             // 10. the desktop draws after this; headless nothing
+    }
+
+    /// <summary>Runs frames of the fixed step until the given game seconds have passed (at least one frame).</summary>
+    public void RunFor(float seconds, float frame = GameTime.FixedStep)
+    {
+        int frames = Math.Max(1, (int)MathF.Round(seconds / frame));
+        for (int i = 0; i < frames; i++) Step(frame);
+    }
+
+    private float PassRealTime(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        float real = MathF.Min(realDelta, GameTime.MaxFrameTime);
+        Time.RealDelta = real;
+        Time.RealNow += real;
+        Time.FrameCount++;
+        return real;
+    }
+
+    private void SampleInput() => Input.Sample(Services.Input);
+
+    // The interface answers the pointer and its keys at any time scale, so the game-over menu can restart.
+    private void AnswerInterface(float real) => Scene?.ServiceIfAny<InterfaceSystem>()?.HandleInput(Input, real);
+
+    private void LoadAskedScene()
+    {
+        if (_pendingLoad != null) DoPendingLoad();
+    }
+
+    private void PassGameTime(float real)
+    {
+        float scaled = real * Time.TimeScale;
+        Time.FrameDelta = scaled;
+        Time.Delta = scaled;
+        Time.Now += scaled;
+    }
+
+    private void RunFixedSteps(Scene scene)
+    {
+        var animation = scene.ServiceIfAny<AnimationSystem>();
+        var navigation = scene.ServiceIfAny<NavigationWorld>();
+        var physics = scene.ServiceIfAny<PhysicsWorld>();
+        Time.accumulator += Time.FrameDelta;
+        int steps = 0;
+        while (Time.accumulator >= GameTime.FixedStep - 1e-6f && scene == Scene)
+        {
+            if (steps == MaxFixedStepsPerFrame) { Time.accumulator = 0; break; }
+            Time.accumulator -= GameTime.FixedStep;
+            steps++;
+            Time.InFixedStep = true;
+            Time.Delta = GameTime.FixedStep;
+            RunOnEveryLive(scene, nameof(Behaviour.OnFixedStep), FixedStepCall);
+            animation?.FixedStep(GameTime.FixedStep);
+            navigation?.Step(GameTime.FixedStep);
+            physics?.Step(GameTime.FixedStep);
+            Time.InFixedStep = false;
+        }
+        Time.Delta = Time.FrameDelta;
+    }
+
+    private void AdvanceAnimation(Scene scene, float real)
+    {
+        float scaled = Time.FrameDelta;
+        if (scaled > 0)
+        {
+            scene.ServiceIfAny<AnimationSystem>()?.Frame(scaled);
+            scene.ServiceIfAny<ParticleWorld>()?.Frame(scaled);
+        }
+        scene.ServiceIfAny<InterfaceSystem>()?.Frame(scaled, real);
+    }
+
+    // Looping sounds are kept going by the audio output.
+    private void EndFrame() => Services.Get<IAudioOutput>()?.Update();
+
+    /// <summary>Runs one callback on every live behaviour of the scene that has had its first run, in build order.</summary>
+    private void RunOnEveryLive(Scene scene, string callback, Action<Behaviour> call)
+    {
+        foreach (var b in scene.behaviours)
+            if (b.firstRunDone && b.IsLive) Run(b, callback, call);
+    }
+
+    // ---- holding the game still ----
+
+    /// <summary>Whoever holds the game still now, or null while the game runs.</summary>
+    public IGameHolder? Holder => _holder;
+
+    /// <summary>
+    /// Holds the game still for a holder from the next frame on: no game time passes and nothing of the scene runs,
+    /// while the holder gets each frame. The first holder keeps the game until it lets go; false when another holds it.
+    /// </summary>
+    public bool Hold(IGameHolder holder)
+    {
+        if (_holder != null && _holder != holder) return false;
+        _holder = holder;
+        return true;
+    }
+
+    /// <summary>Lets the game run again, if this holder holds it.</summary>
+    public void LetGo(IGameHolder holder)
+    {
+        if (_holder == holder) _holder = null;
+    }
+
+    // A held frame passes real time only; the holder may let go in it, and the game runs from the next frame.
+    private void RunHeldFrame(float real)
+    {
+        Time.FrameDelta = 0;
+        Time.Delta = 0;
+        var holder = _holder!;
+        try { holder.HeldFrame(real, Input); }
+        catch (Exception e) { ReportFailure(holder, nameof(IGameHolder.HeldFrame), null, e); }
+    }
+
+    // ---- loading scenes ----
 
     /// <summary>Asks for a level to be loaded at the start of the next frame.</summary>
     public void LoadScene(string name)
     {
         var e = Catalog.ByName(name);
-        if (e == null) { Log.Write($"Scene '{name}' couldn't be loaded because it is not in the catalog."); return; }
+        if (e == null) { Log.Write($"There is no level called '{name}'; the game stays where it is."); return; }
         _pendingLoad = e;
     }
 
@@ -66,7 +207,7 @@ public sealed class Runner
     public void LoadScene(int buildIndex)
     {
         var e = Catalog.ByIndex(buildIndex);
-        if (e == null) { Log.Write($"Scene with build index {buildIndex} couldn't be loaded because it is not in the catalog."); return; }
+        if (e == null) { Log.Write($"There is no level with build index {buildIndex}; the game stays where it is."); return; }
         _pendingLoad = e;
     }
 
@@ -74,14 +215,14 @@ public sealed class Runner
     public Scene LoadNow(string name)
     {
         LoadScene(name);
-        return DoPendingLoad() ?? throw new ArgumentException($"No level named '{name}'.");
+        return DoPendingLoad() ?? throw new ArgumentException($"There is no level called '{name}'.");
     }
 
     /// <summary>Loads a level at once by build index.</summary>
     public Scene LoadNow(int buildIndex)
     {
         LoadScene(buildIndex);
-        return DoPendingLoad() ?? throw new ArgumentException($"No level with build index {buildIndex}.");
+        return DoPendingLoad() ?? throw new ArgumentException($"There is no level with build index {buildIndex}.");
     }
 
     /// <summary>Builds a scene from code at once, outside the catalog (tests and tools).</summary>
@@ -101,11 +242,9 @@ public sealed class Runner
         Scene = scene;
         entry.Build(scene);
         scene.IsRunning = true;
-        var bs = scene.behaviours;
-        int count = bs.Count;
         // Every creation step of the scene, then every first-run step.
-        for (int i = 0; i < count; i++)
-            if (bs[i].IsLive) BehaviourWentLive(bs[i]);
+        foreach (var b in scene.behaviours)
+            if (b.IsLive) BehaviourWentLive(b);
         foreach (var svc in scene.Services) (svc as ISceneStarted)?.SceneStarted();
         RunFirstRuns();
         return scene;
@@ -138,10 +277,10 @@ public sealed class Runner
         if (!b.created)
         {
             b.created = true;
-            Guard(b, "OnCreated", static x => x.OnCreated());
+            Run(b, nameof(Behaviour.OnCreated), CreatedCall);
             if (!b.IsLive) return;
         }
-        Guard(b, "OnActivated", static x => x.OnActivated());
+        Run(b, nameof(Behaviour.OnActivated), ActivatedCall);
         if (!b.firstRunDone && !b.firstRunQueued)
         {
             b.firstRunQueued = true;
@@ -151,6 +290,7 @@ public sealed class Runner
 
     private void RunFirstRuns()
     {
+        // A first run may wake further behaviours; they have theirs in the next round of the same step.
         while (_firstRunQueue.Count > 0)
         {
             _firstRunBatch.Clear();
@@ -162,192 +302,68 @@ public sealed class Runner
                 if (b.firstRunDone || b.IsRemoved) continue;
                 if (!b.IsLive) continue; // runs when it next becomes live
                 b.firstRunDone = true;
-                Guard(b, "OnFirstRun", static x => x.OnFirstRun());
+                Run(b, nameof(Behaviour.OnFirstRun), FirstRunCall);
             }
         }
     }
 
-    /// <summary>Runs one frame of the given real length in seconds.</summary>
-    public void Step(float realDelta)
+    // ---- failures ----
+
+    /// <summary>Runs a callback of a component; if it throws, that callback alone ends, and the failure is counted and logged once.</summary>
+    internal void Run<T>(T owner, string callback, Action<T> call) where T : Component
     {
-        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
-        float unscaled = MathF.Min(realDelta, GameTime.MaxFrameTime);
-        Time.RealDelta = unscaled;
-        Time.RealNow += unscaled;
-        Time.FrameCount++;
-
-        // 1. Input. While an interstitial covers the window, only it runs and the game stands still.
-        Input.Sample(Services.Input);
-        var ads = Services.Advertising;
-        if (ads != null)
-        {
-            bool wasShowing = ads.IsShowing;
-            ads.Frame(unscaled, Input);
-            if (wasShowing) return;
-        }
-        // The interface widgets answer the pointer (they work at time scale 0).
-        Scene?.ServiceIfAny<InterfaceSystem>()?.HandleInput(Input, unscaled);
-
-        // 2. A scene load asked for during the last frame.
-        if (_pendingLoad != null) DoPendingLoad();
-        var scene = Scene;
-        if (scene == null) return;
-
-        float scaled = unscaled * Time.TimeScale;
-        Time.FrameDelta = scaled;
-        Time.Now += scaled;
-
-        // 3. Fixed steps.
-        Time.accumulator += scaled;
-        int steps = 0;
-        var physics = scene.ServiceIfAny<PhysicsWorld>();
-        var animation = scene.ServiceIfAny<AnimationSystem>();
-        var navigation = scene.ServiceIfAny<NavigationWorld>();
-        while (Time.accumulator >= GameTime.FixedStep - 1e-6f && scene == Scene)
-        {
-            if (steps == MaxFixedStepsPerFrame) { Time.accumulator = 0; break; }
-            Time.accumulator -= GameTime.FixedStep;
-            steps++;
-            Time.InFixedStep = true;
-            Time.Delta = GameTime.FixedStep;
-            var bs = scene.behaviours;
-            int n = bs.Count;
-            for (int i = 0; i < n && i < bs.Count; i++)
-            {
-                var b = bs[i];
-                if (b.firstRunDone && b.IsLive) Guard(b, "OnFixedStep", static x => x.OnFixedStep());
-            }
-            animation?.FixedStep(GameTime.FixedStep);
-            navigation?.Step(GameTime.FixedStep);
-            physics?.Step(GameTime.FixedStep);
-            Time.InFixedStep = false;
-        }
-        Time.Delta = scaled;
-
-        // 4. First-run steps of behaviours that became live since.
-        RunFirstRuns();
-
-        // 5. Per-frame steps.
-        {
-            var bs = scene.behaviours;
-            int n = bs.Count;
-            for (int i = 0; i < n && i < bs.Count; i++)
-            {
-                var b = bs[i];
-                if (b.firstRunDone && b.IsLive) Guard(b, "OnFrame", static x => x.OnFrame());
-            }
-        }
-
-        // 6. Animators and particles advance.
-        if (scaled > 0)
-        {
-            animation?.Frame(scaled);
-            scene.ServiceIfAny<ParticleWorld>()?.Frame(scaled);
-        }
-        scene.ServiceIfAny<InterfaceSystem>()?.Frame(scaled, unscaled);
-
-        // 7. Delayed self-calls that are due.
-        RunDueCalls();
-
-        // 8. Late per-frame steps.
-        {
-            var bs = scene.behaviours;
-            int n = bs.Count;
-            for (int i = 0; i < n && i < bs.Count; i++)
-            {
-                var b = bs[i];
-                if (b.firstRunDone && b.IsLive) Guard(b, "OnLateFrame", static x => x.OnLateFrame());
-            }
-        }
-
-        // 9. Destroy requests that are due.
-        CarryOutDestroys();
-
-        // Looping sounds are kept going by the audio output.
-        Services.Get<IAudioOutput>()?.Update();
+        try { call(owner); }
+        catch (Exception e) { ReportFailure(owner, callback, owner.Object, e); }
     }
 
-    /// <summary>Runs frames of the fixed step until the given game seconds have passed (at least one frame).</summary>
-    public void RunFor(float seconds, float frame = GameTime.FixedStep)
+    /// <summary>
+    /// Counts a callback that threw (a behaviour's, a state script's, a state motion's, a button action's) and logs it
+    /// the first time for this owner and callback. The kind names the owner in the line; by default its type.
+    /// </summary>
+    internal void ReportFailure(object owner, string callback, SceneObject? on, Exception e, string? kind = null)
     {
-        int frames = Math.Max(1, (int)MathF.Round(seconds / frame));
-        for (int i = 0; i < frames; i++) Step(frame);
+        kind ??= owner.GetType().Name;
+        if (!CountFailure(owner, kind, callback)) return;
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        string where = on == null ? "" : $" on '{on.Name}'";
+        Log.Write($"{kind}.{callback}{where} stopped with {e.GetType().Name}: {e.Message}. The game goes on.");
     }
 
-    private void Guard(Behaviour b, string callback, Action<Behaviour> call)
-    {
-        try
-        {
-            call(b);
-        }
-        catch (Exception e)
-        {
-            Report(b, callback, e);
-        }
-    }
-
-    /// <summary>Runs a call on behalf of a behaviour, logging once per behaviour and callback if it throws.</summary>
-    public void Guarded(Behaviour b, string callback, Action<Behaviour> call) => Guard(b, callback, call);
-
-    /// <summary>Runs an action, logging once under the given owner and name if it throws.</summary>
-    public void Guarded(Behaviour b, string callback, Action call)
-    {
-        try { call(); }
-        catch (Exception e) { Report(b, callback, e); }
-    }
-
-    private void Report(Behaviour b, string callback, Exception e)
+    /// <summary>Counts a failed callback, or a call by a name nobody has; true the first time for this owner, kind and callback, when the caller logs it.</summary>
+    internal bool CountFailure(object owner, string kind, string callback)
     {
         FailedCallbacks++;
-        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-        if (_reported.Add((b, callback)))
-            Log.Write($"{b.GetType().Name}.{callback} on '{b.Object.Name}' failed: {e.GetType().Name}: {e.Message}");
+        return _reported.Add((owner, kind, callback));
     }
+
+    /// <summary>Marks a failure as a call by a name that has no method behind it.</summary>
+    internal const string NoMethod = "no method";
 
     // ---- delayed self-calls ----
 
     private readonly struct PendingCall
     {
-        public PendingCall(Behaviour target, Action<Behaviour> call, string name)
+        public PendingCall(Behaviour target, Action<Component> call, string name)
         {
             Target = target; Call = call; Name = name;
         }
         public readonly Behaviour Target;
-        public readonly Action<Behaviour> Call;
+        public readonly Action<Component> Call;
         public readonly string Name;
     }
 
     /// <summary>Asks for a behaviour's method, by name, to run after a delay of game time.</summary>
     public void CallLater(Behaviour target, string method, float delay)
     {
-        var call = ResolveMethod(target.GetType(), method);
+        var call = MethodsByName.Find(target.GetType(), method);
         if (call == null)
         {
-            if (_reported.Add((target, "CallLater:" + method)))
-                Log.Write($"Trying to call method {target.GetType().Name}.{method} couldn't be called.");
+            if (CountFailure(target, NoMethod, method))
+                Log.Write($"{target.GetType().Name} on '{target.Object.Name}' has no method {method}() to call later.");
             return;
         }
         if (!float.IsFinite(delay) || delay < 0) delay = 0;
         _calls.Enqueue(new PendingCall(target, call, method), (Time.Now + delay, _callSeq++));
-    }
-
-    internal static Action<Behaviour>? ResolveMethod(Type type, string name)
-    {
-        lock (MethodCache)
-        {
-            if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-            MethodInfo? m = null;
-            for (var t = type; t != null && m == null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            Action<Behaviour>? call = null;
-            if (m != null)
-            {
-                var p = Expression.Parameter(typeof(Behaviour), "b");
-                call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), m), p).Compile();
-            }
-            MethodCache[(type, name)] = call;
-            return call;
-        }
     }
 
     private void RunDueCalls()
@@ -355,17 +371,17 @@ public sealed class Runner
         double now = Time.Now;
         long seqLimit = _callSeq;
         _dueCalls.Clear();
+        // Calls asked for while these run wait for the next frame, even with no delay.
         while (_calls.TryPeek(out var c, out var key) && key.due <= now + 1e-9 && key.seq < seqLimit)
         {
             _calls.Dequeue();
             _dueCalls.Add(c);
         }
-        for (int i = 0; i < _dueCalls.Count; i++)
+        foreach (var c in _dueCalls)
         {
-            var c = _dueCalls[i];
             // Dropped for a destroyed object; a deactivated one still gets its call.
             if (c.Target.IsRemoved || c.Target.Object.IsDestroyed || c.Target.Scene != Scene) continue;
-            Guard(c.Target, c.Name, c.Call);
+            Run<Component>(c.Target, c.Name, c.Call);
         }
         _dueCalls.Clear();
     }

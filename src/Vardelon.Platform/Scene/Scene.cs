@@ -3,8 +3,8 @@ namespace Vardelon.Platform;
 /// <summary>A loaded level: its objects, behaviours and the per-scene services.</summary>
 public sealed class Scene
 {
-    internal readonly List<SceneObject> objects = new();
-    internal readonly List<Behaviour> behaviours = new();
+    internal readonly WalkList<SceneObject> objects = new(static o => ref o.slotInScene, 64);
+    internal readonly WalkList<Behaviour> behaviours = new(static b => ref b.slotInScene, 64);
     private readonly Dictionary<Type, object> _services = new();
     private int _buildCounter;
 
@@ -68,14 +68,14 @@ public sealed class Scene
             o.Scene = this;
             o.BuildOrder = _buildCounter++;
             objects.Add(o);
-            foreach (var c in o.components.ToArray())
+            foreach (var c in o.components)
             {
                 c.OnEnterScene(this);
                 ComponentAdded(c);
             }
         }
         foreach (var o in root.SelfAndDescendants())
-            foreach (var c in o.components.ToArray())
+            foreach (var c in o.components)
                 c.LiveChanged(c.IsLive);
     }
 
@@ -92,11 +92,8 @@ public sealed class Scene
     /// <summary>The first active object with the tag, in build order, or null.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
+        foreach (var o in objects)
             if (o.IsLive && !o.IsDestroyed && o.Tag == tag) return o;
-        }
         return null;
     }
 
@@ -112,11 +109,8 @@ public sealed class Scene
     /// <summary>The first active object with the name, in build order, or null.</summary>
     public SceneObject? Find(string name)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
+        foreach (var o in objects)
             if (o.IsLive && !o.IsDestroyed && o.Name == name) return o;
-        }
         return null;
     }
 

@@ -5,7 +5,8 @@ namespace Vardelon.Platform;
 /// <summary>An object of a scene: name, tag, layer, active flag, transform and components.</summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> components = new();
+    internal readonly WalkList<Component> components = new(static c => ref c.slotInObject, 4);
+    internal int slotInScene = -1;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
@@ -70,13 +71,8 @@ public sealed class SceneObject
         bool now = _activeSelf && (parent == null || parent.Object._activeInHierarchy) && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            c.LiveChanged(c.IsLive);
-        }
-        var kids = Transform.children;
-        for (int i = 0; i < kids.Count; i++) kids[i].Object.RefreshActive();
+        foreach (var c in components) c.LiveChanged(c.IsLive);
+        foreach (var kid in Transform.children) kid.Object.RefreshActive();
     }
 
     /// <summary>Adds a new component of type T and returns it.</summary>
@@ -121,16 +117,16 @@ public sealed class SceneObject
     /// <summary>The first component of type T, or null.</summary>
     public T? Get<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) return t;
+        foreach (var c in components)
+            if (c is T t) return t;
         return null;
     }
 
     /// <summary>Adds every component of type T to the list.</summary>
     public void GetAll<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) into.Add(t);
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
     }
 
     /// <summary>The first component of type T on this object or below it, depth first.</summary>

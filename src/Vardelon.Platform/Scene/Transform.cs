@@ -9,7 +9,8 @@ public enum Space { Self, World }
 public sealed class Transform
 {
     private Transform? _parent;
-    internal readonly List<Transform> children = new();
+    internal readonly WalkList<Transform> children = new(static t => ref t.slotInParent, 2);
+    internal int slotInParent = -1;
 
     internal Transform(SceneObject owner) => Object = owner;
 

@@ -16,10 +16,11 @@ public class AdmobTests
     {
         var log = new MemoryLog();
         var input = new ScriptedInput();
-        var ads = new HouseAdvertising(enabled) { FirstReadyDelay = 1f, ReadyAgainDelay = 3f, ShowLength = 4f, CloseAfter = 0.5f };
-        var services = new RunnerServices { Log = log, Input = input, Advertising = ads };
+        var services = new RunnerServices { Log = log, Input = input };
         if (settings != null) services.Set(settings);
         var runner = new Runner(new SceneCatalog(), services);
+        var ads = new HouseAdvertising(runner, enabled) { FirstReadyDelay = 1f, ReadyAgainDelay = 3f, ShowLength = 4f, CloseAfter = 0.5f };
+        services.Advertising = ads;
         Admob? admob = null;
         Ticker? ticker = null;
         runner.LoadNow(s =>
@@ -94,6 +95,32 @@ public class AdmobTests
         runner.RunFor(4.1f);
         Assert.False(ads.IsShowing);
         Assert.Equal(2, ads.ShownCount);
+    }
+
+    private sealed class Pause : IGameHolder
+    {
+        public void HeldFrame(float realDelta, InputState input) { }
+    }
+
+    [Fact]
+    public void While_something_else_holds_the_game_no_card_is_ready_and_the_card_waits_its_turn()
+    {
+        var (runner, admob, _, log, ads, _) = Setup();
+        runner.RunFor(1.1f);
+        var pause = new Pause();
+        Assert.True(runner.Hold(pause));
+        Assert.False(ads.IsReady);
+        admob.GameOver();
+        Assert.False(ads.IsShowing);
+        Assert.Equal(new[] { NotReady }, log.Lines);
+
+        runner.LetGo(pause);
+        admob.GameOver();
+        Assert.True(ads.IsShowing);
+        Assert.Same(ads, runner.Holder);
+        Assert.False(runner.Hold(pause));
+        runner.RunFor(4.1f);
+        Assert.Null(runner.Holder);
     }
 
     [Fact]

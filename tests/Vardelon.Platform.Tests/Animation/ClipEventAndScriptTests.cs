@@ -52,7 +52,7 @@ public class ClipEventTests
         var (_, _, e) = Anim.Scene(runner, g.Build());
         runner.RunFor(0.5f);
         Assert.Equal(5, e.Count("Checar"));
-        Assert.Single(log.Lines, l => l.Contains("'Nobody'") && l.Contains("no receiver"));
+        Assert.Single(log.Lines, l => l.StartsWith("No behaviour on") && l.Contains("Nobody()"));
         Assert.Single(log.Lines, l => l.Contains("Boom") && l.Contains("missing reference"));
     }
 
