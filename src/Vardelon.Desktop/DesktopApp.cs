@@ -17,7 +17,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly TextPainter _text;
     private readonly InterfaceRenderer _ui;
     private readonly AdvertCard _advert;
+    private readonly ShellOverlay _overlay;
     private readonly HashSet<string> _reportedErrors = new();
+    private Settings? _settings;
 
     private DesktopApp(Runner runner, TextWriter stdout, TextWriter stderr)
     {
@@ -28,13 +30,17 @@ internal sealed class DesktopApp : IDisposable
         _text = new TextPainter();
         _ui = new InterfaceRenderer(_text);
         _advert = new AdvertCard(_text);
+        _overlay = new ShellOverlay(_text);
     }
 
     /// <summary>The runner stepping the game.</summary>
     public Runner Runner { get; }
 
-    /// <summary>Builds the runner with the desktop's services over every level; the saves go to the data directory given, else the usual one.</summary>
-    public static Runner CreateRunner(SceneCatalog catalog, IInputSource input, string? dataDir, Settings settings, TextWriter stderr)
+    /// <summary>
+    /// Builds the runner with the desktop's services over every level; the saves go to the data directory given, else the
+    /// usual one. The pause panel changes the settings, and writes them to their file when <paramref name="keepSettings"/> is set.
+    /// </summary>
+    public static Runner CreateRunner(SceneCatalog catalog, IInputSource input, string? dataDir, Settings settings, TextWriter stderr, bool keepSettings = false)
     {
         var services = new RunnerServices
         {
@@ -46,11 +52,22 @@ internal sealed class DesktopApp : IDisposable
         // The advertising identifier (7 digits, else the built-in one) and test mode, read by Admob when it first runs.
         services.Set(new Vardelon.Game.Shell.AdvertisingSettings(
             settings.Get("ads_game_id", Vardelon.Game.Shell.Admob.DefaultGameId), settings.GetBool("ads_test_mode", false)));
+        // Save problems are told on screen; the first may be the data folder itself.
+        services.Set(new Vardelon.Game.State.SaveProblems());
         // Data directory, browser and policy address; a folder that cannot be used is reported and play goes on.
         SaveServices.Register(services, dataDir, settings, stderr);
         var runner = new Runner(catalog, services);
         // Our own interstitial card, shown where the game asks for one and holding the game meanwhile; "ads = off" in the settings stops it.
-        services.Advertising = new Vardelon.Game.Shell.HouseAdvertising(runner, settings.GetBool("ads", true));
+        var ads = new Vardelon.Game.Shell.HouseAdvertising(runner, settings.IsOn(Settings.Ads));
+        services.Advertising = ads;
+        settings.Changed += key =>
+        {
+            if (key == Settings.Ads) ads.Enabled = settings.IsOn(Settings.Ads);
+        };
+        // The pause panel, the settings it changes, and the gamepad's buttons on the keys of the actions.
+        services.Set<Vardelon.Game.Shell.IPlayerSettings>(new LiveSettings(settings, keepSettings, stderr));
+        Vardelon.Game.Shell.PauseMenu.Of(runner);
+        Vardelon.Game.Shell.Controls.BindPads(runner.Input);
         GameLevels.RegisterResources(runner);
         return runner;
     }
@@ -80,8 +97,9 @@ internal sealed class DesktopApp : IDisposable
 
         IInputSource input = new RaylibInput();
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
-        var runner = CreateRunner(catalog, input, dataDir, settings, stderr);
         bool interactive = options.Mode == DesktopMode.Play;
+        // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
+        var runner = CreateRunner(catalog, input, dataDir, settings, stderr, keepSettings: interactive);
         var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
         if (failure != null)
         {
@@ -94,12 +112,22 @@ internal sealed class DesktopApp : IDisposable
         try
         {
             // Sound in play only: the pictures of the other modes need none. "sound = off" keeps the device closed.
-            if (interactive && settings.GetBool("sound", true))
+            if (interactive && settings.IsOn(Settings.Sound))
             {
                 audio = new RaylibAudioOutput();
+                audio.SetLevels(settings.Level(Settings.Volume) / 100f, settings.Level(Settings.Music) / 100f);
                 runner.Services.Set<IAudioOutput>(audio);
             }
-            using var app = new DesktopApp(runner, stdout, stderr);
+            // What the pause panel changes applies at once.
+            var liveAudio = audio;
+            settings.Changed += key =>
+            {
+                if (key is Settings.Volume or Settings.Music)
+                    liveAudio?.SetLevels(settings.Level(Settings.Volume) / 100f, settings.Level(Settings.Music) / 100f);
+                else if (interactive && key == Settings.Fullscreen) GameWindow.SetFullscreen(settings.IsOn(Settings.Fullscreen));
+                else if (interactive && key == Settings.Vsync) GameWindow.SetVsync(settings.IsOn(Settings.Vsync));
+            };
+            using var app = new DesktopApp(runner, stdout, stderr) { _settings = settings };
             return options.Mode switch
             {
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
@@ -119,7 +147,10 @@ internal sealed class DesktopApp : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene.Draw(Runner.Scene, w, h);
         _ui.Draw(Runner.Scene, w, h);
+        _overlay.DrawPause(Runner.Services.Get<Vardelon.Game.Shell.PauseMenu>(), w, h);
         _advert.Draw(Runner.Services.Advertising, w, h);
+        _overlay.DrawNotices(Runner, w, h);
+        if (_settings?.IsOn(Settings.ShowFps) == true) _overlay.DrawFps(Raylib.GetFPS(), w, h);
     }
 
     /// <summary>Steps one frame; an error that escapes the runner is reported once and the game goes on.</summary>
@@ -142,9 +173,12 @@ internal sealed class DesktopApp : IDisposable
     {
         Raylib.SetTargetFPS(60);
         Runner.LoadScene(start.Name);
-        while (!Raylib.WindowShouldClose() && !GameWindow.QuitRequested)
+        var pause = Runner.Services.Get<Vardelon.Game.Shell.PauseMenu>();
+        while (!Raylib.WindowShouldClose() && !GameWindow.QuitRequested && pause?.QuitAsked != true)
         {
             StepSafely(fixedStep ? DesktopOptions.FixedFrame : Raylib.GetFrameTime());
+            // While the game is held still the runner skips the end of its frame; the music keeps going all the same.
+            if (Runner.Holder != null) Runner.Services.Get<IAudioOutput>()?.Update();
             Raylib.BeginDrawing();
             DrawFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F12))

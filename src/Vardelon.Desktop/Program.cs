@@ -35,7 +35,7 @@ public static class Program
                 Directory.CreateDirectory(smokeData);
                 dataDir = smokeData;
             }
-            return DesktopApp.Run(options, dataDir, Settings.Load(), stdout, stderr);
+            return DesktopApp.Run(options, dataDir, Settings.Load(stderr), stdout, stderr);
         }
         catch (Exception e)
         {

@@ -4,18 +4,40 @@ using Vardelon.Platform;
 
 namespace Vardelon.Desktop;
 
-/// <summary>Opens web pages with the system's opener; only absolute http and https addresses, never through a shell command line.</summary>
+/// <summary>
+/// Opens web pages with the system's opener, never through a shell command line: absolute http and https addresses,
+/// and the few pages of the game's own install it was given (the privacy policy), as file addresses.
+/// </summary>
 public sealed class SystemBrowser : IBrowser
 {
     private readonly string? _opener;
+    private readonly string[] _localPages;
 
-    /// <summary>A browser that uses the system's own opener.</summary>
-    public SystemBrowser() : this(null)
+    /// <summary>A browser that uses the system's own opener and may also open the given pages of the install.</summary>
+    public SystemBrowser(params string[] localPages) : this(null, localPages)
     {
     }
 
     /// <summary>A browser that runs the given opener program with the address as its one argument.</summary>
-    internal SystemBrowser(string? opener) => _opener = opener;
+    internal SystemBrowser(string? opener, params string[] localPages)
+    {
+        _opener = opener;
+        _localPages = localPages.Select(p => Path.GetFullPath(p)).ToArray();
+    }
+
+    /// <summary>Whether an address is a file address of one of the install's own pages that is there now; gives it in normal form.</summary>
+    public bool IsOwnPage(string? address, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var u) || !u.IsFile) return false;
+        string local;
+        try { local = Path.GetFullPath(u.LocalPath); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        if (!_localPages.Any(p => string.Equals(p, local, comparison)) || !File.Exists(local)) return false;
+        uri = u;
+        return true;
+    }
 
     /// <summary>Whether an address is an absolute http or https address with a host; gives it in normal form.</summary>
     public static bool IsAcceptable(string? address, out Uri? uri)
@@ -29,9 +51,12 @@ public sealed class SystemBrowser : IBrowser
         return true;
     }
 
+    /// <summary>How long to wait for the opener to say whether it found a browser, in milliseconds.</summary>
+    public const int OpenerWait = 1000;
+
     public bool Open(string address)
     {
-        if (!IsAcceptable(address, out var uri)) return false;
+        if (!IsAcceptable(address, out var uri) && !IsOwnPage(address, out uri)) return false;
         var url = uri!.AbsoluteUri;
         try
         {
@@ -51,7 +76,11 @@ public sealed class SystemBrowser : IBrowser
                 start.ArgumentList.Add(url);
             }
             using var process = Process.Start(start);
-            return process != null;
+            if (process == null) return false;
+            // An opener that finds nothing to open with says so at once by its exit code; one still running has handed
+            // the page over (or is the browser itself).
+            if (process.WaitForExit(OpenerWait)) return process.ExitCode == 0;
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
         {

@@ -118,13 +118,118 @@ public static class MenuLevel
             b.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(150, 96), new Vector2(1f, 0.5f));
         });
 
+        var (newGameButton, confirm, yes, no) = NewGameQuestion(s, canvas);
+        PauseButton(s, canvas);
+        var policyText = PolicyText(s, canvas);
+        Sounds.AddMusic(s, BuildIndex);
+
         var menu = canvas.Add<MenuController>(c => c.mesaggeLang = lang);
-        s.Create("Politica").With<savePoliticy>(out var politicy, p => p.panel = privacy);
+        s.Create("Politica").With<savePoliticy>(out var politicy, p => { p.panel = privacy; p.textoPolitica = policyText; });
+        var newGame = canvas.Add<NewGame>(n =>
+        {
+            n.newGameButton = newGameButton.Object;
+            n.confirm = confirm;
+            n.startButton = startButton;
+        });
+        newGameButton.OnClick(newGame, nameof(NewGame.Ask));
+        yes.OnClick(newGame, nameof(NewGame.Confirm));
+        no.OnClick(newGame, nameof(NewGame.Cancel));
         english.OnClick(menu, nameof(MenuController.English));
         spanish.OnClick(menu, nameof(MenuController.Spanish));
         startButton.OnClick(menu, nameof(MenuController.StartGame));
         link.OnClick(politicy, nameof(savePoliticy.LinkPolitica));
         accept.OnClick(politicy, nameof(savePoliticy.Leido));
+    }
+
+    // The New game button beside the start button, and the question it asks, over the middle of the screen.
+    private static (Button NewGame, SceneObject Confirm, Button Yes, Button No) NewGameQuestion(Scene s, SceneObject canvas)
+    {
+        s.Create("NewGameButton").Under(canvas).With<Button>(out var newGame, b =>
+        {
+            b.Caption = "New game (N)\nNueva partida";
+            b.FontSize = 20;
+            b.Color = ButtonColor;
+            b.Hotkey = Key.N;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(290, 190), new Vector2(230, 70));
+        });
+        var confirm = s.Create("NewGameQuestion").Under(canvas).With<Panel>(p =>
+        {
+            p.Color = PanelColor;
+            p.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 270));
+        });
+        s.Create("NewGameQuestionText").Under(confirm).With<TextLabel>(l =>
+        {
+            l.Text = "Start a new game? Your saved game is moved to a backup folder in the data folder; nothing is deleted.\n"
+                + "¿Empezar una partida nueva? La partida guardada se mueve a una carpeta de copia en la carpeta de datos; no se borra nada.";
+            l.FontSize = 22;
+            l.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 150));
+        });
+        s.Create("NewGameYes").Under(confirm).With<Button>(out var yes, b =>
+        {
+            b.Caption = "Yes, start anew (Y)\nSí, empezar de nuevo";
+            b.FontSize = 19;
+            b.Color = AcceptColor;
+            b.Hotkey = Key.Y;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(-170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f));
+        });
+        s.Create("NewGameNo").Under(confirm).With<Button>(out var no, b =>
+        {
+            b.Caption = "No, keep playing (N)\nNo, seguir jugando";
+            b.FontSize = 19;
+            b.Color = ButtonColor;
+            b.Hotkey = Key.N;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f));
+        });
+        confirm.Active = false;
+        return (newGame, confirm, yes, no);
+    }
+
+    // The policy's own text in both languages, for when no browser can open the page; it lies over everything.
+    private static SceneObject PolicyText(Scene s, SceneObject canvas)
+    {
+        var panel = s.Create("PolicyTextPanel").Under(canvas).With<Panel>(p =>
+        {
+            p.Color = Rgba.Bytes(20, 22, 34, 245);
+            p.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1220, 680));
+        });
+        s.Create("PolicyEnglish").Under(panel).With<TextLabel>(l =>
+        {
+            l.Text = "Privacy policy\n\n" + PrivacyPolicy.Text(false);
+            l.FontSize = 16;
+            l.Align = TextAlign.Left;
+            l.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(575, 560), new Vector2(0f, 1f));
+        });
+        s.Create("PolicySpanish").Under(panel).With<TextLabel>(l =>
+        {
+            l.Text = "Política de privacidad\n\n" + PrivacyPolicy.Text(true);
+            l.FontSize = 16;
+            l.Align = TextAlign.Left;
+            l.Place(new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(575, 560), new Vector2(1f, 1f));
+        });
+        s.Create("PolicyClose").Under(panel).With<Button>(out var close, b =>
+        {
+            b.Caption = "Close (C) · Cerrar";
+            b.FontSize = 20;
+            b.Color = ButtonColor;
+            b.Hotkey = Key.C;
+            b.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(280, 60), new Vector2(0.5f, 0f));
+        });
+        close.OnClick(panel, false);
+        panel.Active = false;
+        return panel;
+    }
+
+    // Esc, the gamepad's start button or this button bring up the pause panel: settings, controls, quit.
+    private static void PauseButton(Scene s, SceneObject canvas)
+    {
+        s.Create("PauseButton").Under(canvas).With<Button>(out var pause, b =>
+        {
+            b.Color = ButtonColor;
+            b.Hotkey = Controls.PauseKey;
+            b.Picture = Icons.Pause;
+            b.Place(new Vector2(1f, 1f), new Vector2(-14, -12), new Vector2(58, 58));
+        });
+        canvas.Add<Pausa>(p => pause.OnClick(p, nameof(Pausa.Pausar)));
     }
 
     private static void BuildBackdrop(Scene s)

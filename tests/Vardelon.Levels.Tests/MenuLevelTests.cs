@@ -107,7 +107,7 @@ public class MenuLevelTests : IDisposable
             Assert.True(w.Rect.X >= 0 && w.Rect.Y >= 0 && w.Rect.X + w.Rect.Width <= 1280 && w.Rect.Y + w.Rect.Height <= 720, w.Object.Name);
         }
         var buttons = live.OfType<Button>().ToList();
-        Assert.Equal(5, buttons.Count);
+        Assert.Equal(6, buttons.Count); // play, the two languages, the policy link, accept, and the pause button
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
             {

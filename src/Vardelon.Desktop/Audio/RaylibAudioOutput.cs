@@ -21,19 +21,44 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a device the sound libraries print a page of complaints; the one line below says it all.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            using (QuietErrors.Hold()) Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _ready = Raylib.IsAudioDeviceReady();
-            if (!_ready) Console.Error.WriteLine("No audio device could be opened; the game runs without sound.");
+            if (!_ready) Console.Error.WriteLine(NoDeviceLine);
         }
         catch (Exception e)
         {
             _ready = false;
-            Console.Error.WriteLine($"No audio: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"{NoDeviceLine} ({e.GetType().Name}: {e.Message})");
         }
     }
 
+    /// <summary>The one line said when there is no sound device.</summary>
+    public const string NoDeviceLine = "No sound device could be opened; the game plays on without sound.";
+
     /// <summary>Whether sound reaches a device.</summary>
     public bool IsReady => _ready && !_disposed;
+
+    /// <summary>Loudness of the sound effects, 0 to 1.</summary>
+    public float EffectsLevel { get; private set; } = 1f;
+
+    /// <summary>Loudness of the background music, 0 to 1.</summary>
+    public float MusicLevel { get; private set; } = 1f;
+
+    /// <summary>Sets the two loudness levels (0 to 1); what plays now follows at once.</summary>
+    public void SetLevels(float effects, float music)
+    {
+        EffectsLevel = Math.Clamp(float.IsFinite(effects) ? effects : 1f, 0f, 1f);
+        MusicLevel = Math.Clamp(float.IsFinite(music) ? music : 1f, 0f, 1f);
+        if (!IsReady) return;
+        foreach (var kv in _own) Raylib.SetSoundVolume(kv.Value, Loudness(kv.Key.Volume, kv.Key.Music, EffectsLevel, MusicLevel));
+    }
+
+    /// <summary>How loud a sound plays: its own volume times the level of its kind, from 0 to 1.</summary>
+    public static float Loudness(float volume, bool music, float effectsLevel, float musicLevel) =>
+        Math.Clamp(volume, 0f, 1f) * Math.Clamp(music ? musicLevel : effectsLevel, 0f, 1f);
 
     /// <inheritdoc/>
     public void Play(in AudioPlayRequest r)
@@ -47,7 +72,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             DropLoop(r.Source);
         }
         var sound = PickVoice(r.Clip, voices);
-        Raylib.SetSoundVolume(sound, Math.Clamp(r.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Loudness(r.Volume, r.Source.Music, EffectsLevel, MusicLevel));
         Raylib.PlaySound(sound);
         if (r.OneShot) return;
         _own[r.Source] = sound;

@@ -72,4 +72,31 @@ public static class KeyMap
         map[(int)Key.Right] = KeyboardKey.Right;
         return map;
     }
+
+    private static readonly GamepadButton[] Pad = BuildPad();
+
+    /// <summary>The window's gamepad button for a game pad button, or Unknown for none.</summary>
+    public static GamepadButton ToWindow(PadButton button) => (uint)button < (uint)Pad.Length ? Pad[(int)button] : GamepadButton.Unknown;
+
+    private static GamepadButton[] BuildPad()
+    {
+        var map = new GamepadButton[(int)PadButton.Count];
+        map[(int)PadButton.South] = GamepadButton.RightFaceDown;
+        map[(int)PadButton.East] = GamepadButton.RightFaceRight;
+        map[(int)PadButton.West] = GamepadButton.RightFaceLeft;
+        map[(int)PadButton.North] = GamepadButton.RightFaceUp;
+        map[(int)PadButton.LeftShoulder] = GamepadButton.LeftTrigger1;
+        map[(int)PadButton.RightShoulder] = GamepadButton.RightTrigger1;
+        map[(int)PadButton.LeftTrigger] = GamepadButton.LeftTrigger2;
+        map[(int)PadButton.RightTrigger] = GamepadButton.RightTrigger2;
+        map[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        map[(int)PadButton.Select] = GamepadButton.MiddleLeft;
+        map[(int)PadButton.DpadUp] = GamepadButton.LeftFaceUp;
+        map[(int)PadButton.DpadDown] = GamepadButton.LeftFaceDown;
+        map[(int)PadButton.DpadLeft] = GamepadButton.LeftFaceLeft;
+        map[(int)PadButton.DpadRight] = GamepadButton.LeftFaceRight;
+        map[(int)PadButton.LeftStick] = GamepadButton.LeftThumb;
+        map[(int)PadButton.RightStick] = GamepadButton.RightThumb;
+        return map;
+    }
 }

@@ -53,11 +53,17 @@ public sealed class RaylibInput : IInputSource
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             into.GamepadStick = ApplyDeadZone(stick);
             into.GamepadJump = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            for (int b = 1; b < into.PadDown.Length; b++)
+            {
+                var wb = KeyMap.ToWindow((PadButton)b);
+                into.PadDown[b] = Enabled && wb != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(0, wb);
+            }
         }
         else
         {
             into.GamepadStick = Vector2.Zero;
             into.GamepadJump = false;
+            Array.Clear(into.PadDown);
         }
     }
 

@@ -46,6 +46,8 @@ internal sealed class InterfaceRenderer
 
     private static void DrawImage(ImageWidget img, float height)
     {
+        // A named icon is drawn in its own colours, faded with the widget.
+        if (img.Picture.Length > 0 && IconPainter.Draw(img.Picture, ToWindow(img.Rect, height), img.Color.A * img.Alpha)) return;
         var color = Faded(img.Color, img.Alpha);
         if (color.A == 0) return;
         Raylib.DrawRectangleRec(ToWindow(img.Rect, height), color);
@@ -66,6 +68,11 @@ internal sealed class InterfaceRenderer
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 6, MathF.Max(1, 2 * b.Scale), Faded(new Rgba(1, 1, 1, 0.35f), alpha));
         }
 
+        if (b.Picture.Length > 0)
+        {
+            float inset = MathF.Min(rect.Width, rect.Height) * 0.2f;
+            IconPainter.Draw(b.Picture, new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset), alpha);
+        }
         var textColor = Faded(b.Interactable ? Rgba.White : new Rgba(0.75f, 0.75f, 0.75f), alpha);
         if (b.Caption.Length > 0)
         {
@@ -74,7 +81,7 @@ internal sealed class InterfaceRenderer
         }
         if (b.Hotkey != Key.None)
         {
-            var label = KeyMap.Label(b.Hotkey);
+            var label = b.HotkeyText.Length > 0 ? b.HotkeyText : KeyMap.Label(b.Hotkey);
             float size = MathF.Max(6, 14 * b.Scale);
             float tw = _text.Measure(label, 0, label.Length, size);
             float pad = 5 * b.Scale;

@@ -1,4 +1,5 @@
 using Vardelon.Game.Shell;
+using Vardelon.Game.State;
 using Vardelon.Platform;
 
 namespace Vardelon.Desktop.Saves;
@@ -16,9 +17,10 @@ public static class SaveServices
     /// </summary>
     public static bool Register(RunnerServices services, string? dataDir, Settings settings, TextWriter stderr, Func<string, string?>? environment = null)
     {
-        services.Set<IBrowser>(new SystemBrowser());
+        // The policy page installed with the game is the one local page the browser may open; the settings may give a web address instead.
+        services.Set<IBrowser>(new SystemBrowser(PolicyAddress.InstalledPage));
         var url = settings.Get(PolicyUrlKey, PolicyAddress.BuiltIn);
-        if (!SystemBrowser.IsAcceptable(url, out _))
+        if (url != PolicyAddress.BuiltIn && !SystemBrowser.IsAcceptable(url, out _))
         {
             stderr.WriteLine($"The setting {PolicyUrlKey} ('{url}') is not an http or https address; using {PolicyAddress.BuiltIn}.");
             url = PolicyAddress.BuiltIn;
@@ -36,6 +38,9 @@ public static class SaveServices
         if (!folder!.TryCreate(out var createError))
         {
             stderr.WriteLine(createError + " Progress will not be saved.");
+            // And on screen, once the game runs.
+            int cut = createError!.LastIndexOf(": ", StringComparison.Ordinal);
+            SaveProblems.Of(services).FolderUnusable(folder.Path, cut >= 0 ? createError[(cut + 2)..] : "it cannot be created", 0);
             return false;
         }
         return ok;

@@ -18,8 +18,8 @@ public sealed class HouseAdvertising : IAdvertising, IGameHolder
         Enabled = enabled;
     }
 
-    /// <summary>Whether the service shows anything at all.</summary>
-    public bool Enabled { get; }
+    /// <summary>Whether the service shows anything at all; the settings can switch it while the game runs.</summary>
+    public bool Enabled { get; set; }
 
     /// <summary>Real seconds from start until the first interstitial is ready.</summary>
     public float FirstReadyDelay { get; set; } = 5f;

@@ -27,7 +27,12 @@ public sealed class HudSync : Behaviour
     {
         _save = FindByTag(Tags.GameController)?.Get<SaveManager>();
         bool spanish = IsSet(Flags.Spanish);
-        foreach (var c in captions) c.Button.Caption = spanish ? c.Spanish : c.English;
+        foreach (var c in captions)
+        {
+            c.Button.Caption = spanish ? c.Spanish : c.English;
+            // The key hint in the corner speaks the language too ("Espacio").
+            c.Button.HotkeyText = Controls.KeyName(c.Button.Hotkey, spanish);
+        }
         if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
         OnFrame();
     }

@@ -11,6 +11,9 @@ public class savePoliticy : Behaviour
     private objetoguardadoPPV? objtPPV;
     public SceneObject? panel;
 
+    /// <summary>The panel with the policy's own text, shown where no browser can open the page.</summary>
+    public SceneObject? textoPolitica;
+
     private string Path()
     {
         if (rutaarchivo.Length == 0) rutaarchivo = SaveRecords.PathFor(Runner, SaveRecords.ConsentFile);
@@ -30,14 +33,20 @@ public class savePoliticy : Behaviour
         if (!ppv) panel?.Active = true;
     }
 
-    /// <summary>Opens the privacy-policy page in the system browser; where there is no browser, the log says so and nothing opens.</summary>
+    /// <summary>
+    /// Opens the privacy-policy page in the system browser; where there is no browser or it cannot open the page, the
+    /// log says so and the policy's own text is shown in its panel instead.
+    /// </summary>
     public void LinkPolitica()
     {
         var services = Runner.Services;
         var address = services.Get<PolicyAddress>()?.Url ?? PolicyAddress.BuiltIn;
         var browser = services.Get<IBrowser>();
-        if (browser == null) Log.Write($"There is no browser here to open the privacy policy page {address}.");
-        else if (!browser.Open(address)) Log.Write($"The privacy policy page {address} couldn't be opened.");
+        if (browser != null && browser.Open(address)) return;
+        Log.Write(browser == null
+            ? $"There is no browser here to open the privacy policy page {address}."
+            : $"The privacy policy page {address} couldn't be opened.");
+        textoPolitica?.Active = true;
     }
 
     /// <summary>Records the player's consent: hides the notice and saves.</summary>
@@ -52,7 +61,7 @@ public class savePoliticy : Behaviour
     public void Guardar()
     {
         objtPPV = new objetoguardadoPPV(ppv);
-        SaveRecords.Write(Path(), objtPPV);
+        SaveRecords.Write(Path(), objtPPV, Runner);
     }
 
     /// <summary>Reads the file into the last record; false when it cannot be read.</summary>
@@ -76,8 +85,11 @@ public sealed class objetoguardadoPPV
 /// <summary>The address of the privacy-policy page, a setting the desktop puts in the runner's services.</summary>
 public sealed class PolicyAddress
 {
-    /// <summary>The address used when the settings give none.</summary>
-    public const string BuiltIn = "https://vardelon.example/privacy";
+    /// <summary>The address used when the settings give none: the policy page installed beside the game.</summary>
+    public static readonly string BuiltIn = new Uri(InstalledPage).AbsoluteUri;
+
+    /// <summary>Where the policy page installed with the game lies.</summary>
+    public static string InstalledPage => System.IO.Path.Combine(AppContext.BaseDirectory, PrivacyPolicy.PageFile);
 
     /// <summary>Holds an address; an empty one falls back to the built-in address.</summary>
     public PolicyAddress(string? url) => Url = string.IsNullOrWhiteSpace(url) ? BuiltIn : url.Trim();

@@ -62,7 +62,7 @@ public class MushroomSystem : Behaviour
     public void Guardar()
     {
         objt = new Objetoguardado3(dateofharvest);
-        SaveRecords.Write(Path(), objt);
+        SaveRecords.Write(Path(), objt, Runner);
     }
 
     /// <summary>Reads the file into the last record; false when it cannot be read or holds no dates.</summary>

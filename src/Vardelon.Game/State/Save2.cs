@@ -59,6 +59,6 @@ public class Save2 : Behaviour
     public void Guardar()
     {
         objt = new Objetoguardado(meabrio, meabrio1, meabrio2, meabrio3, meabrio4);
-        SaveRecords.Write(Path(), objt);
+        SaveRecords.Write(Path(), objt, Runner);
     }
 }

@@ -98,7 +98,7 @@ public class SaveManager : Behaviour
     public void Guardar()
     {
         objt = new Objetoguardado(rate, monedas, potions, health, puntoguardado, keys, meabrio, meabrio);
-        SaveRecords.Write(Path(), objt);
+        SaveRecords.Write(Path(), objt, Runner);
         monedaschek();
         Refresh();
     }

@@ -66,7 +66,7 @@ public class SavePotions : Behaviour
     public void Guardar()
     {
         objt = new Objetoguardado2(hongorojo, hongoazul, pocionroja, pocionazul, amounts);
-        SaveRecords.Write(Path(), objt);
+        SaveRecords.Write(Path(), objt, Runner);
         Refresh();
     }
 

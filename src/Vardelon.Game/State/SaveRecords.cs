@@ -42,7 +42,7 @@ public static class SaveRecords
 
     // ---- the progress record ----
 
-    public static bool Write(string path, SaveManager.Objetoguardado r) => SaveFile.Write(path, Library, Progress,
+    public static bool Write(string path, SaveManager.Objetoguardado r, Runner? runner = null) => Put(runner, path, Progress,
         new object?[] { r.monedas, r.rate, r.potions, r.health, r.puntoguardado, r.keys, r.meabrio, r.meabrio2 });
 
     /// <summary>The progress record of an existing file, or null when the read fails.</summary>
@@ -56,7 +56,7 @@ public static class SaveRecords
 
     // ---- the inventory record ----
 
-    public static bool Write(string path, Objetoguardado2 r) => SaveFile.Write(path, Library, Inventory,
+    public static bool Write(string path, Objetoguardado2 r, Runner? runner = null) => Put(runner, path, Inventory,
         new object?[] { r.hongorojo, r.hongoazul, r.pocionroja, r.pocionazul, r.amounts });
 
     /// <summary>The inventory record of an existing file, or null when the read fails.</summary>
@@ -70,7 +70,7 @@ public static class SaveRecords
 
     // ---- the second flag store's record ----
 
-    public static bool Write(string path, Save2.Objetoguardado r) => SaveFile.Write(path, Library, Flags,
+    public static bool Write(string path, Save2.Objetoguardado r, Runner? runner = null) => Put(runner, path, Flags,
         new object?[] { r.meabrio, r.meabrio1, r.meabrio2, r.meabrio3, r.meabrio4 });
 
     /// <summary>The second flag store's record of an existing file, or null when the read fails.</summary>
@@ -84,7 +84,7 @@ public static class SaveRecords
 
     // ---- the harvest record ----
 
-    public static bool Write(string path, Objetoguardado3 r) => SaveFile.Write(path, Library, Harvest, new object?[] { r.dateofharvest });
+    public static bool Write(string path, Objetoguardado3 r, Runner? runner = null) => Put(runner, path, Harvest, new object?[] { r.dateofharvest });
 
     /// <summary>The harvest record of an existing file, or null when the read fails.</summary>
     public static Objetoguardado3? ReadHarvest(string path)
@@ -95,13 +95,21 @@ public static class SaveRecords
 
     // ---- the consent record ----
 
-    public static bool Write(string path, objetoguardadoPPV r) => SaveFile.Write(path, Library, Consent, new object?[] { r.ppv });
+    public static bool Write(string path, objetoguardadoPPV r, Runner? runner = null) => Put(runner, path, Consent, new object?[] { r.ppv });
 
     /// <summary>The consent record of an existing file, or null when the read fails.</summary>
     public static objetoguardadoPPV? ReadConsent(string path)
     {
         var r = SaveFile.Read(path, Consent);
         return r.Ok ? new objetoguardadoPPV((bool)r.Values[0]!) : null;
+    }
+
+    /// <summary>Writes a record; a failed write is told to the runner's save-problem reporter (once per problem) and the game plays on.</summary>
+    private static bool Put(Runner? runner, string path, RecordLayout layout, object?[] values)
+    {
+        if (SaveFile.TryWrite(path, Library, layout, values, out var error)) return true;
+        if (runner != null) SaveProblems.Of(runner).WriteFailed(path, error, runner.Time.RealNow, runner.Log);
+        return false;
     }
 
     /// <summary>The full path of a save file in the runner's data directory.</summary>

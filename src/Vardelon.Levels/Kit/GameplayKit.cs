@@ -76,6 +76,8 @@ public static class GameplayKit
         var respawn = s.Create("Respawn").Tagged(Tags.Respawn);
         var admob = respawn.Add<Admob>();
 
+        Sounds.AddMusic(s, setup.BuildIndex);
+
         var audioMush = s.Create("AudioMush").Tagged(Tags.MushroomAudio);
         audioMush.Add<AudioSource>(a => { a.Clip = bank.Get("hit"); a.Volume = 0.8f; });
 

@@ -14,7 +14,7 @@ namespace Vardelon.Levels;
 /// </summary>
 public sealed class Hud
 {
-    private static readonly Vector2 TopLeft = new(0, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Middle = new(0.5f, 0.5f);
     private static readonly Rgba ActionColor = Rgba.Bytes(70, 78, 120, 215);
     private static readonly Rgba SwordColor = Rgba.Bytes(150, 60, 50, 225);
     private static readonly Rgba ShieldColor = Rgba.Bytes(60, 96, 150, 220);
@@ -73,23 +73,33 @@ public sealed class Hud
         h.Health.Value = 10;
         h.Magic = Bar(s, canvas, "MagicBar", Tags.Mana, new Vector2(20, -50), new Vector2(190, 16), 3, Rgba.Bytes(60, 110, 235));
 
-        // The progress store's counters on the first row, the inventory's on the second.
-        float x = 300, step = 96;
-        h.Gold = Counter(s, canvas, "Gold", "G", Palette.Gold, x, -14); x += step;
-        h.Potions = Counter(s, canvas, "Potions", "P", Rgba.Bytes(226, 96, 130), x, -14); x += step;
-        h.FirstKey = Counter(s, canvas, "Key", "K", Rgba.Bytes(196, 150, 70), x, -14); x += step;
-        h.RuneKey = Counter(s, canvas, "RuneKey", "RK", Rgba.Bytes(150, 110, 210), x, -14); x += step;
-        h.ShieldRelic = Counter(s, canvas, "ShieldRelic", "Sh", Rgba.Bytes(80, 120, 200), x, -14); x += step;
-        h.SwordRelic = Counter(s, canvas, "SwordRelic", "Sw", Rgba.Bytes(196, 204, 220), x, -14); x += step;
-        h.Chalice = Counter(s, canvas, "Chalice", "Ch", Rgba.Bytes(230, 180, 60), x, -14); x += step;
-        h.Mask = Counter(s, canvas, "Mask", "Mk", Rgba.Bytes(230, 226, 210), x, -14); x += step;
-        h.BowWon = Counter(s, canvas, "BowWon", "Bw", Rgba.Bytes(150, 100, 56), x, -14);
-        x = 300;
-        h.RedMushrooms = Counter(s, canvas, "RedMushrooms", "M", Rgba.Bytes(210, 50, 44), x, -54); x += step;
-        h.BlueMushrooms = Counter(s, canvas, "BlueMushrooms", "M", Rgba.Bytes(60, 100, 220), x, -54); x += step;
-        h.RedPotions = Counter(s, canvas, "RedPotions", "P", Rgba.Bytes(190, 30, 50), x, -54); x += step;
-        h.BluePotions = Counter(s, canvas, "BluePotions", "P", Rgba.Bytes(40, 80, 200), x, -54); x += step;
-        h.Arrows = Counter(s, canvas, "Arrows", "Ar", Rgba.Bytes(176, 140, 96), x, -54);
+        // The progress store's counters on the first row, the inventory's on the second, each with its drawn icon;
+        // the bar lays them out after the numbers they show.
+        h.Gold = Counter(s, canvas, h, "Gold", Icons.Coin, 0);
+        h.Potions = Counter(s, canvas, h, "Potions", Icons.HealingPotion, 0);
+        h.FirstKey = Counter(s, canvas, h, "Key", Icons.Key, 0);
+        h.RuneKey = Counter(s, canvas, h, "RuneKey", Icons.RuneKey, 0);
+        h.ShieldRelic = Counter(s, canvas, h, "ShieldRelic", Icons.ShieldRelic, 0);
+        h.SwordRelic = Counter(s, canvas, h, "SwordRelic", Icons.SwordRelic, 0);
+        h.Chalice = Counter(s, canvas, h, "Chalice", Icons.Chalice, 0);
+        h.Mask = Counter(s, canvas, h, "Mask", Icons.Mask, 0);
+        h.BowWon = Counter(s, canvas, h, "BowWon", Icons.Bow, 0);
+        h.RedMushrooms = Counter(s, canvas, h, "RedMushrooms", Icons.RedMushroom, 1);
+        h.BlueMushrooms = Counter(s, canvas, h, "BlueMushrooms", Icons.BlueMushroom, 1);
+        h.RedPotions = Counter(s, canvas, h, "RedPotions", Icons.RedPotion, 1);
+        h.BluePotions = Counter(s, canvas, h, "BluePotions", Icons.BluePotion, 1);
+        h.Arrows = Counter(s, canvas, h, "Arrows", Icons.Arrows, 1);
+        h.Counters = canvas.Add<CounterBar>(b =>
+        {
+            b.icons = h._icons.ToArray();
+            b.labels = h._counts.ToArray();
+            b.rows = h._rows.ToArray();
+        });
+
+        // The pause button, top right; Esc and the gamepad's start button press it.
+        h.Pause = Action(s, canvas, "PauseButton", "", Controls.PauseKey, TopRight, new Vector2(-14, -12), new Vector2(58, 58), ActionColor);
+        h.Pause.Picture = Icons.Pause;
+        canvas.Add<Pausa>(p => h.Pause.OnClick(p, nameof(Pausa.Pausar)));
 
         // The joystick, bottom left.
         s.Create("Joystick").Under(canvas).With<Joystick>(out var stick, j => j.Place(BottomLeft, new Vector2(40, 40), new Vector2(220, 220)));
@@ -218,21 +228,24 @@ public sealed class Hud
         return bar;
     }
 
-    private static TextLabel Counter(Scene s, SceneObject canvas, string name, string mark, Rgba color, float x, float y)
+    private readonly List<ImageWidget> _icons = new();
+    private readonly List<TextLabel> _counts = new();
+    private readonly List<int> _rows = new();
+
+    /// <summary>The bar that lays the counters out.</summary>
+    public CounterBar Counters { get; private set; } = null!;
+
+    /// <summary>The on-screen pause button.</summary>
+    public Button Pause { get; private set; } = null!;
+
+    // A counter: its drawn icon and its number; the counter bar places both.
+    private static TextLabel Counter(Scene s, SceneObject canvas, Hud h, string name, string icon, int row)
     {
-        var icon = s.Create(name + "Icon").Under(canvas).With<ImageWidget>(i =>
+        s.Create(name + "Icon").Under(canvas).With<ImageWidget>(out var image, i =>
         {
-            i.Color = color;
+            i.Picture = icon;
+            i.Color = Rgba.White;
             i.BlocksPointer = false;
-            i.Place(TopLeft, new Vector2(x, y), new Vector2(30, 30));
-        });
-        s.Create(name + "Mark").Under(icon).With<TextLabel>(l =>
-        {
-            l.Text = mark;
-            l.FontSize = 15;
-            l.Color = Rgba.Bytes(24, 20, 28);
-            l.Wrap = false;
-            l.Stretch = true;
         });
         s.Create(name + "Count").Under(canvas).With<TextLabel>(out var label, l =>
         {
@@ -240,8 +253,10 @@ public sealed class Hud
             l.FontSize = 21;
             l.Align = TextAlign.Left;
             l.Wrap = false;
-            l.Place(TopLeft, new Vector2(x + 36, y), new Vector2(56, 30));
         });
+        h._icons.Add(image);
+        h._counts.Add(label);
+        h._rows.Add(row);
         return label;
     }
 

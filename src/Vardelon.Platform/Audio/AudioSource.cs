@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
     /// <summary>Whether the own clip starts each time the source becomes active.</summary>
     public bool PlayOnStart;
 
+    /// <summary>Whether the source plays background music, which follows the music level instead of the effects level.</summary>
+    public bool Music;
+
     /// <summary>Loudness from 0 to 1.</summary>
     public float Volume
     {

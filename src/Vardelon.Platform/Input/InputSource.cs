@@ -23,6 +23,9 @@ public sealed class RawInput
     /// <summary>Whether a gamepad's south face button is held.</summary>
     public bool GamepadJump;
 
+    /// <summary>Gamepad buttons held down now, indexed by <see cref="PadButton"/>.</summary>
+    public readonly bool[] PadDown = new bool[(int)PadButton.Count];
+
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize = new(1280, 720);
 
@@ -34,6 +37,7 @@ public sealed class RawInput
         MouseDelta = Vector2.Zero;
         GamepadStick = Vector2.Zero;
         GamepadJump = false;
+        Array.Clear(PadDown);
     }
 }
 

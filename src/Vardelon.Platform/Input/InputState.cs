@@ -7,6 +7,8 @@ public sealed class InputState
 {
     private readonly RawInput _raw = new();
     private readonly bool[] _prevKeys = new bool[(int)Key.Count];
+    private readonly bool[] _prevPad = new bool[(int)PadButton.Count];
+    private readonly Key[] _padKeys = new Key[(int)PadButton.Count];
     private bool _prevPointer;
     private bool _prevJump;
     private bool _jumpTapped;
@@ -18,11 +20,34 @@ public sealed class InputState
     public void Sample(IInputSource source)
     {
         Array.Copy(_raw.KeysDown, _prevKeys, _prevKeys.Length);
+        Array.Copy(_raw.PadDown, _prevPad, _prevPad.Length);
         _prevPointer = _raw.PointerDown;
         _prevJump = JumpHeld;
         _jumpTapped = false;
         source.Sample(_raw);
+        // A gamepad button bound to a key holds that key, so it does whatever the key does.
+        for (int b = 1; b < _padKeys.Length; b++)
+            if (_padKeys[b] != Key.None && _raw.PadDown[b]) _raw.KeysDown[(int)_padKeys[b]] = true;
     }
+
+    /// <summary>Makes a gamepad button hold a key from the next frame on (Key.None: the button holds nothing).</summary>
+    public void BindPad(PadButton button, Key key)
+    {
+        if ((uint)button >= (uint)PadButton.Count || button == PadButton.None || (uint)key >= (uint)Key.Count) return;
+        _padKeys[(int)button] = key;
+    }
+
+    /// <summary>The key a gamepad button holds, or Key.None.</summary>
+    public Key BoundKey(PadButton button) => (uint)button < (uint)PadButton.Count ? _padKeys[(int)button] : Key.None;
+
+    /// <summary>Whether a gamepad button is held.</summary>
+    public bool PadHeld(PadButton button) => (uint)button < (uint)PadButton.Count && _raw.PadDown[(int)button];
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public bool PadPressed(PadButton button) => (uint)button < (uint)PadButton.Count && _raw.PadDown[(int)button] && !_prevPad[(int)button];
+
+    /// <summary>A gamepad's left stick this frame, each axis -1 to 1, y up.</summary>
+    public Vector2 PadStick => _raw.GamepadStick;
 
     /// <summary>Whether the key is held.</summary>
     public bool Held(Key key) => _raw.KeysDown[(int)key];

@@ -215,6 +215,9 @@ public sealed class Button : ImageWidget
     /// <summary>Second key that presses the button.</summary>
     public Key Hotkey2 = Key.None;
 
+    /// <summary>What the button's corner shows for its key, in the game's language; empty: the key's own short name.</summary>
+    public string HotkeyText = "";
+
     /// <summary>True for the frame the pointer is held on it.</summary>
     public bool IsHeld { get; internal set; }
 

@@ -32,8 +32,9 @@ public class SaveServicesTests : IDisposable
         var err = new StringWriter();
         var settings = Settings.FromLines(new[] { "privacy_policy_url = file:///etc/passwd" });
         SaveServices.Register(services, _root.File("d"), settings, err, _ => null);
+        // The page installed with the game, and the settings file said what was wrong with its line.
         Assert.Equal(PolicyAddress.BuiltIn, services.Get<PolicyAddress>()!.Url);
-        Assert.Contains("privacy_policy_url", err.ToString());
+        Assert.Contains("privacy_policy_url", Assert.Single(settings.Warnings));
     }
 
     [Fact]
