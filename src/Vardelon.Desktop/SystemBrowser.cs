@@ -19,7 +19,7 @@ public sealed class SystemBrowser : IBrowser
     }
 
     /// <summary>A browser that runs the given opener program with the address as its one argument.</summary>
-    internal SystemBrowser(string? opener, params string[] localPages)
+    internal SystemBrowser(string? opener, string[] localPages)
     {
         _opener = opener;
         _localPages = localPages.Select(p => Path.GetFullPath(p)).ToArray();

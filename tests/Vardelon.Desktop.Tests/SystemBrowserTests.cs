@@ -28,7 +28,7 @@ public class SystemBrowserTests
     public void A_refused_address_is_never_handed_to_the_opener()
     {
         // An opener that would fail loudly if it were ever started.
-        var browser = new SystemBrowser("/nonexistent/opener-that-must-not-run");
+        var browser = new SystemBrowser("/nonexistent/opener-that-must-not-run", []);
         Assert.False(browser.Open("file:///etc/passwd"));
         Assert.False(browser.Open("--help"));
     }
@@ -36,7 +36,7 @@ public class SystemBrowserTests
     [Fact]
     public void A_missing_opener_gives_false_instead_of_throwing()
     {
-        var browser = new SystemBrowser(Path.Combine(Path.GetTempPath(), "no-such-opener-" + Guid.NewGuid().ToString("N")));
+        var browser = new SystemBrowser(Path.Combine(Path.GetTempPath(), "no-such-opener-" + Guid.NewGuid().ToString("N")), []);
         Assert.False(browser.Open("https://vardelon.example/privacy"));
     }
 }

@@ -25,9 +25,32 @@ internal static class FigureRenderer
             var input = FigurePose.InputOf(f);
             int n = FigurePose.Compute(f, input, Segments);
             var world = ShapeMeshes.ObjectMatrix(f.Transform);
-            for (int k = 0; k < n; k++) DrawSegment(Segments[k], world);
+            float opacity = Opacity(camera.Position, f.Transform.Position, f.Height * f.Transform.WorldScale.Y);
+            for (int k = 0; k < n; k++)
+            {
+                var s = Segments[k];
+                DrawSegment(opacity < 1f ? s with { Color = s.Color.WithAlpha(s.Color.A * opacity) } : s, world);
+            }
             FiguresDrawn++;
         }
+    }
+
+    /// <summary>The least a figure is faded to, however close the eye comes.</summary>
+    public const float LeastOpacity = 0.22f;
+
+    /// <summary>
+    /// How opaque a figure standing at its feet with a height is drawn from an eye: whole from about its own height away,
+    /// fading as the eye comes closer, so that a camera pulled in behind a post, the knight filling the view, still shows the way.
+    /// </summary>
+    public static float Opacity(Vector3 eye, Vector3 feet, float height)
+    {
+        if (!(height > 0) || !float.IsFinite(height)) return 1f;
+        float d = Vector3.Distance(eye, feet + Angles.WorldUp * (height * 0.55f));
+        if (!float.IsFinite(d)) return 1f;
+        float near = height * 0.6f, far = height * 1.45f;
+        if (d >= far) return 1f;
+        if (d <= near) return LeastOpacity;
+        return LeastOpacity + (1f - LeastOpacity) * (d - near) / (far - near);
     }
 
     private static void DrawSegment(in LimbSegment s, Matrix4x4 world)

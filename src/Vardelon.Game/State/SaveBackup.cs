@@ -28,7 +28,8 @@ public static class SaveBackup
     {
         backup = null;
         error = null;
-        var present = Files.Where(f => SaveFile.Exists(folder.PathOf(f))).ToList();
+        // Whatever stands at a save file's name goes, a folder too; what cannot move stops the lot.
+        var present = Files.Where(f => File.Exists(folder.PathOf(f)) || Directory.Exists(folder.PathOf(f))).ToList();
         if (present.Count == 0) return true;
 
         string stamp = now.ToString("yyyy-MM-dd-HHmmss", CultureInfo.InvariantCulture);

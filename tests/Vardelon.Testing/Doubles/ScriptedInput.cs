@@ -7,6 +7,7 @@ namespace Vardelon.Testing;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
     private Vector2 _mouseDelta;
 
     /// <summary>Pointer position in pixels, y up from the bottom edge.</summary>
@@ -27,10 +28,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Releases a key.</summary>
     public void Release(Key key) => _keys[(int)key] = false;
 
+    /// <summary>Holds or releases a gamepad button.</summary>
+    public void HoldPad(PadButton button, bool down = true) => _pad[(int)button] = down;
+
     /// <summary>Releases every key and the pointer.</summary>
     public void ReleaseAll()
     {
         Array.Clear(_keys);
+        Array.Clear(_pad);
         PointerDown = false;
         Stick = Vector2.Zero;
     }
@@ -41,6 +46,7 @@ public sealed class ScriptedInput : IInputSource
     public void Sample(RawInput into)
     {
         Array.Copy(_keys, into.KeysDown, _keys.Length);
+        Array.Copy(_pad, into.PadDown, _pad.Length);
         into.PointerPosition = Pointer;
         into.PointerDown = PointerDown;
         into.MouseDelta = _mouseDelta;
