@@ -77,7 +77,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "-5" }, "--frames needs a whole number")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "ten" }, "(got 'ten')")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "100001" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot or --smoke")]
+    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot, --smoke or --profile")]
     [InlineData(new[] { "--out", "d" }, "--out only goes with --smoke")]
     [InlineData(new[] { "--smoke", "--screenshot", "a.png" }, "--smoke and --screenshot cannot be used together")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
