@@ -210,6 +210,32 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     }
 
     [Fact]
+    public void A_still_shape_that_comes_into_play_later_is_merged_once_it_has_kept_still_between_two_looks()
+    {
+        var (scene, a, _, _, _, _) = Yard(_levels.Runner);
+        var scenery = new Scenery();
+        scenery.Build(scene, Noon);
+        int before = TrianglesOf(scenery);
+        var late = scene.Create("Late", new Vector3(20, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone).Get<Shape>()!;
+        var drifting = scene.Create("Drifting", new Vector3(30, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone);
+        a.Transform.Position += Vector3.UnitY;
+        scenery.Watch();
+        var notMerged = new List<Shape> { late, drifting.Get<Shape>()!, a.Get<Shape>()! };
+
+        Assert.Equal(0, scenery.Settle(notMerged));
+        drifting.Transform.Position += Vector3.UnitX;
+        Assert.Equal(1, scenery.Settle(notMerged));
+        Assert.True(scenery.Holds(late));
+        Assert.False(scenery.Holds(drifting.Get<Shape>()!));
+        // What once left is not taken back, though it now keeps still.
+        Assert.False(scenery.Holds(a.Get<Shape>()!));
+        Assert.Equal(before - 12 + 12, TrianglesOf(scenery));
+        Assert.Equal(1, scenery.Settle(notMerged));
+        Assert.True(scenery.Holds(drifting.Get<Shape>()!));
+        Assert.False(scenery.Holds(a.Get<Shape>()!));
+    }
+
+    [Fact]
     public void A_change_of_sun_lights_the_merged_faces_again()
     {
         var (scene, _, _, _, _, _) = Yard(_levels.Runner);
@@ -220,6 +246,10 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
         scenery.Relight(dusk);
         Assert.True(TopFaceLight(scenery).X < top.X);
         Assert.Equal(dusk, scenery.Light);
+        // Lit again in place, the faces are what merging under that light makes.
+        var fresh = new Scenery();
+        fresh.Build(scene, dusk);
+        Assert.Equal(TopFaceLight(fresh), TopFaceLight(scenery));
     }
 
     private static Vector4 TopFaceLight(Scenery scenery) =>

@@ -36,6 +36,10 @@ internal sealed class SceneRenderer : IDisposable
     private ViewVolume _volume;
     private float _smallReach;
     private int _meshesOf = -1;
+    private int _frames;
+
+    /// <summary>Frames between two looks for shapes that came into play later and keep still, to merge them.</summary>
+    public const int SettleFrames = 120;
 
     /// <summary>The camera of the last frame drawn, in game coordinates.</summary>
     public Camera3D Camera { get; private set; }
@@ -116,6 +120,8 @@ internal sealed class SceneRenderer : IDisposable
                 _movingShapes.Add(s);
             }
         }
+        // What came into play later and keeps still is merged too, looked for now and then.
+        if (++_frames % SettleFrames == 0) _scenery.Settle(_movingShapes);
 
         Vector3 eye, forward, up;
         if (view != null)

@@ -8,7 +8,8 @@ namespace Vardelon.Desktop.Rendering;
 /// A shape is still when nothing on its object or above it can move it: no behaviour, body, animator, clip player,
 /// navigation agent or figure. Each merged shape is watched: once it or anything above it moves, turns, scales, changes
 /// parent, colour or size, or goes out of play, it leaves the merged mesh (its regions are made again without it) and is
-/// drawn with the moving things from then on.
+/// drawn with the moving things from then on. Still shapes that come into play later (spawned, switched on) are merged
+/// once they have kept still between two looks (<see cref="Settle"/>).
 /// </summary>
 internal sealed class Scenery
 {
@@ -120,6 +121,9 @@ internal sealed class Scenery
     private readonly List<Member> _members = new();
     private readonly List<Watched> _watched = new();
     private readonly HashSet<Shape> _merged = new();
+    private readonly HashSet<Shape> _left = new();
+    private readonly Dictionary<Transform, Watched> _watchedBy = new();
+    private readonly HashSet<Cell> _touched = new();
     private readonly TriangleList _scratch = new();
     private Lighting _light;
 
@@ -174,46 +178,113 @@ internal sealed class Scenery
         _cells.Clear();
         _members.Clear();
         _watched.Clear();
+        _watchedBy.Clear();
         _merged.Clear();
+        _left.Clear();
+        _seen.Clear();
+        _seenBefore.Clear();
         LeftCount = 0;
         Generation++;
         _light = light;
-        var watchedBy = new Dictionary<Transform, Watched>();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            var o = objects[i];
-            var comps = o.Components;
+            var comps = objects[i].Components;
             for (int j = 0; j < comps.Count; j++)
-            {
-                if (comps[j] is not Shape s || !Mergeable(s)) continue;
-                var world = ShapeMeshes.ObjectMatrix(o.Transform);
-                var m = new Member { Shape = s, Part = PartOf(s, world), World = world, State = ShapeState.Of(s) };
-                _members.Add(m);
-                _merged.Add(s);
-                for (var t = o.Transform; t != null; t = t.Parent)
-                {
-                    if (!watchedBy.TryGetValue(t, out var w))
-                    {
-                        w = new Watched { Transform = t };
-                        w.Take();
-                        watchedBy.Add(t, w);
-                        _watched.Add(w);
-                    }
-                    w.Dependents.Add(m);
-                }
-                Place(m, null);
-            }
+                if (comps[j] is Shape s && Mergeable(s)) Join(s);
         }
         foreach (var c in _cells) c.Version++;
     }
 
-    /// <summary>Lights every region again (the sun or the sky changed).</summary>
+    /// <summary>
+    /// Merges shapes that came into play after the scene was merged and have kept still since (a spawned prop, a
+    /// room switched on); shapes that once left the merged mesh are not taken back. The number merged.
+    /// </summary>
+    public int Merge(List<Shape> shapes)
+    {
+        int joined = 0;
+        _touched.Clear();
+        foreach (var s in shapes)
+        {
+            if (_merged.Contains(s) || _left.Contains(s) || !Mergeable(s)) continue;
+            var m = Join(s);
+            foreach (var c in m.Cells) _touched.Add(c);
+            joined++;
+        }
+        foreach (var c in _touched) c.Version++;
+        return joined;
+    }
+
+    /// <summary>How a shape not merged stood at the last look.</summary>
+    private readonly record struct Seen(ShapeState State, Matrix4x4 World);
+
+    private Dictionary<Shape, Seen> _seen = new(), _seenBefore = new();
+    private readonly List<Shape> _settled = new();
+
+    /// <summary>
+    /// Looks at shapes that are not merged: those that could be (they came into play after the scene was merged) and
+    /// stand as they stood at the last look are merged now. Called now and then; the number merged.
+    /// </summary>
+    public int Settle(List<Shape> notMerged)
+    {
+        (_seen, _seenBefore) = (_seenBefore, _seen);
+        _seen.Clear();
+        _settled.Clear();
+        foreach (var s in notMerged)
+        {
+            if (_merged.Contains(s) || _left.Contains(s) || !Mergeable(s)) continue;
+            var now = new Seen(ShapeState.Of(s), ShapeMeshes.ObjectMatrix(s.Transform));
+            if (_seenBefore.TryGetValue(s, out var before) && before == now) _settled.Add(s);
+            else _seen[s] = now;
+        }
+        return _settled.Count > 0 ? Merge(_settled) : 0;
+    }
+
+    /// <summary>Whether a shape once left the merged mesh (it is then drawn with the moving things for good).</summary>
+    public bool HasLeft(Shape s) => _left.Contains(s);
+
+    private Member Join(Shape s)
+    {
+        var o = s.Object;
+        var world = ShapeMeshes.ObjectMatrix(o.Transform);
+        var m = new Member { Shape = s, Part = PartOf(s, world), World = world, State = ShapeState.Of(s) };
+        _members.Add(m);
+        _merged.Add(s);
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            if (!_watchedBy.TryGetValue(t, out var w))
+            {
+                w = new Watched { Transform = t };
+                w.Take();
+                _watchedBy.Add(t, w);
+                _watched.Add(w);
+            }
+            w.Dependents.Add(m);
+        }
+        Place(m, null);
+        return m;
+    }
+
+    /// <summary>Lights every region again (the sun or the sky changed): the light of each face is worked out anew, in place.</summary>
     public void Relight(in Lighting light)
     {
         _light = light;
-        foreach (var c in _cells) c.Stale = true;
-        Refresh();
+        foreach (var c in _cells)
+        {
+            Relight(c.Opaque.Writable, light);
+            Relight(c.Small.Writable, light);
+            Relight(c.SeeThrough.Writable, light);
+            c.Version++;
+        }
+    }
+
+    private static void Relight(Span<WorldVertex> vertices, in Lighting light)
+    {
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            if (v.Lit.W > 0) v.Lit = new Vector4(VertexList.Unpack(v.Color) * light.On(v.Normal), 1);
+        }
     }
 
     /// <summary>
@@ -240,7 +311,11 @@ internal sealed class Scenery
             Leave(m);
             left++;
         }
-        if (left > 0) Refresh();
+        if (left > 0)
+        {
+            Refresh();
+            if (_members.Count > 64 && _members.Count > 2 * _merged.Count) Compact();
+        }
         return left;
     }
 
@@ -248,8 +323,20 @@ internal sealed class Scenery
     {
         m.Gone = true;
         _merged.Remove(m.Shape);
+        _left.Add(m.Shape);
         LeftCount++;
         foreach (var c in m.Cells) c.Stale = true;
+    }
+
+    /// <summary>Lets go of members that left, once they are most of the list, so a long game does not pile them up.</summary>
+    private void Compact()
+    {
+        _members.RemoveAll(m => m.Gone);
+        foreach (var c in _cells) c.Members.RemoveAll(m => m.Gone);
+        foreach (var w in _watched) w.Dependents.RemoveAll(m => m.Gone);
+        _watched.RemoveAll(w => w.Dependents.Count == 0);
+        _watchedBy.Clear();
+        foreach (var w in _watched) _watchedBy.Add(w.Transform, w);
     }
 
     private void Refresh()
@@ -272,7 +359,7 @@ internal sealed class Scenery
         _scratch.Clear();
         ShapeMeshes.Emit(s.Kind, s.Size, s.Offset, m.World, CellSize, _scratch);
         uint packed = VertexList.Pack(s.Color);
-        var plain = new Vector3(s.Color.R, s.Color.G, s.Color.B);
+        var plain = VertexList.Unpack(packed);
         var points = _scratch.Points;
         for (int i = 0; i < _scratch.Count; i++)
         {

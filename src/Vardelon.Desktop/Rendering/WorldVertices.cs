@@ -49,6 +49,12 @@ internal sealed class VertexList
     public static uint Pack(Rgba c) =>
         (uint)Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
 
+    /// <summary>The red, green and blue of a packed colour, 0 to 1: the colour as the program sees it.</summary>
+    public static Vector3 Unpack(uint c) => new Vector3(c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF) / 255f;
+
+    /// <summary>The vertices held, to change in place.</summary>
+    public Span<WorldVertex> Writable => new(_items, 0, Count);
+
     private static int Byte(float v) => Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
     /// <summary>
@@ -60,7 +66,7 @@ internal sealed class VertexList
         int n = triangles.Count;
         Grow(Count + n * 3);
         uint packed = Pack(color);
-        var plain = new Vector3(color.R, color.G, color.B);
+        var plain = Unpack(packed);
         var points = triangles.Points;
         int start = Count;
         for (int i = 0; i < n; i++) AddLit(points[i * 3], points[i * 3 + 1], points[i * 3 + 2], packed, plain, emissive, light);
