@@ -146,7 +146,18 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
         Assert.True(grassy.Count >= 25, $"{grassy.Count} regions have grass");
     }
 
-    private static (Scene Scene, SceneObject A, SceneObject B, SceneObject Parent, SceneObject Child, SceneObject Spun) Yard(Runner runner)
+    private sealed record YardObjects(Scene Scene, SceneObject A, SceneObject B, SceneObject Parent, SceneObject Child, SceneObject Spun);
+
+    /// <summary>A small yard merged at noon, and the triangles merged.</summary>
+    private (YardObjects Yard, Scenery Scenery, int Triangles) MergedYard()
+    {
+        var yard = Yard(_levels.Runner);
+        var scenery = new Scenery();
+        scenery.Build(yard.Scene, Noon);
+        return (yard, scenery, TrianglesOf(scenery));
+    }
+
+    private static YardObjects Yard(Runner runner)
     {
         SceneObject a = null!, b = null!, parent = null!, child = null!, spun = null!;
         var scene = runner.LoadNow(s =>
@@ -157,7 +168,7 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
             child = s.Create("Child").Under(parent).At(new Vector3(-4, 1, 3)).Drawn(ShapeKind.Sphere, new Vector3(1.5f), Palette.Gold);
             spun = s.Create("Spun", new Vector3(9, 1, 9)).Drawn(ShapeKind.Box, Vector3.One, Palette.Banner).With<Spinner>();
         });
-        return (scene, a, b, parent, child, spun);
+        return new YardObjects(scene, a, b, parent, child, spun);
     }
 
     private static int TrianglesOf(Scenery scenery) => scenery.Cells.Sum(c => c.Triangles);
@@ -165,9 +176,7 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     [Fact]
     public void A_shape_with_something_that_moves_it_is_never_merged()
     {
-        var (scene, a, _, _, child, spun) = Yard(_levels.Runner);
-        var scenery = new Scenery();
-        scenery.Build(scene, Noon);
+        var ((_, a, _, _, child, spun), scenery, _) = MergedYard();
         Assert.True(scenery.Holds(a.Get<Shape>()!));
         Assert.True(scenery.Holds(child.Get<Shape>()!));
         Assert.False(scenery.Holds(spun.Get<Shape>()!));
@@ -192,10 +201,7 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     public void A_merged_shape_that_changes_leaves_the_merged_mesh_and_nothing_else_does(string change,
         Action<SceneObject, SceneObject, SceneObject> act, string[] leaving)
     {
-        var (scene, a, b, parent, child, _) = Yard(_levels.Runner);
-        var scenery = new Scenery();
-        scenery.Build(scene, Noon);
-        int before = TrianglesOf(scenery);
+        var ((_, a, b, parent, child, _), scenery, before) = MergedYard();
         Assert.Equal(0, scenery.Watch());
 
         act(a, parent, b);
@@ -212,13 +218,10 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     [Fact]
     public void A_still_shape_that_comes_into_play_later_is_merged_once_it_has_kept_still_between_two_looks()
     {
-        var (scene, a, _, _, _, _) = Yard(_levels.Runner);
-        var scenery = new Scenery();
-        scenery.Build(scene, Noon);
-        int before = TrianglesOf(scenery);
+        var ((scene, a, _, _, _, _), scenery, before) = MergedYard();
         var late = scene.Create("Late", new Vector3(20, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone).Get<Shape>()!;
         var drifting = scene.Create("Drifting", new Vector3(30, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone);
-        a.Transform.Position += Vector3.UnitY;
+        a.Transform.Position += Angles.WorldUp;
         scenery.Watch();
         var notMerged = new List<Shape> { late, drifting.Get<Shape>()!, a.Get<Shape>()! };
 
@@ -238,9 +241,7 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     [Fact]
     public void A_change_of_sun_lights_the_merged_faces_again()
     {
-        var (scene, _, _, _, _, _) = Yard(_levels.Runner);
-        var scenery = new Scenery();
-        scenery.Build(scene, Noon);
+        var ((scene, _, _, _, _, _), scenery, _) = MergedYard();
         var top = TopFaceLight(scenery);
         var dusk = Noon with { SunColor = new Vector3(0.2f, 0.1f, 0.05f) };
         scenery.Relight(dusk);
@@ -275,11 +276,11 @@ public class PrimitiveTests
             var mid = (t[i] + t[i + 1] + t[i + 2]) / 3;
             var outward = name switch
             {
-                "Plane" => Vector3.UnitY,
+                "Plane" => Angles.WorldUp,
                 "Tube" => mid with { Y = 0 },
                 "Cylinder" when MathF.Abs(mid.Y) > 0.499f => new Vector3(0, mid.Y, 0),
                 "Cylinder" => mid with { Y = 0 },
-                "Cone" when mid.Y < -0.499f => -Vector3.UnitY,
+                "Cone" when mid.Y < -0.499f => -Angles.WorldUp,
                 _ => mid,
             };
             Assert.True(Vector3.Dot(n, outward) > 0, $"{name} face {i / 3} faces inwards");
@@ -363,7 +364,7 @@ public class LampAndViewTests
                 s.Create("Torch" + i, new Vector3(2 + i * 4, 2.5f, 0.6f)).With<LightSource>(l => { l.Point = true; l.Range = 5; });
         });
         var scenery = new Scenery();
-        scenery.Build(scene, new Lighting(-Vector3.UnitY, Vector3.Zero, new Vector3(0.2f), new Vector3(0.1f)));
+        scenery.Build(scene, new Lighting(-Angles.WorldUp, Vector3.Zero, new Vector3(0.2f), new Vector3(0.1f)));
         var lamps = new Lamps();
         foreach (var o in scene.Objects)
             if (o.Get<LightSource>() is { Point: true } l) lamps.Add(o.Transform.Position, Vector3.One, l.Range);
@@ -379,7 +380,7 @@ public class LampAndViewTests
     [Fact]
     public void The_view_leaves_out_what_is_behind_beside_or_beyond_the_eye()
     {
-        var view = ViewVolume.Of(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16 / 9f, 0.1f, 100);
+        var view = ViewVolume.Of(Vector3.Zero, Vector3.UnitZ, Angles.WorldUp, 60, 16 / 9f, 0.1f, 100);
         Assert.True(view.Sees(new Bounds(new Vector3(-1, -1, 10), new Vector3(1, 1, 12))));
         Assert.False(view.Sees(new Bounds(new Vector3(-1, -1, -12), new Vector3(1, 1, -10))));
         Assert.False(view.Sees(new Bounds(new Vector3(-1, -1, 120), new Vector3(1, 1, 130))));

@@ -35,7 +35,7 @@ internal static class ShapeMeshes
 
     /// <summary>A 1 x 1 square in the x-z plane, seen from above.</summary>
     public static readonly Vector3[] Plane = Orient(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f),
-        new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) }, _ => Vector3.UnitY);
+        new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f) }, _ => Angles.WorldUp);
 
     /// <summary>The world matrix (row-vector convention) of the object a shape sits on.</summary>
     public static Matrix4x4 ObjectMatrix(Vardelon.Platform.Transform t) =>
@@ -197,8 +197,8 @@ internal static class ShapeMeshes
         var half = new Vector3(0.5f);
         Face(new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0), new Vector3(0, 0, 0.5f), 1, 1, Vector3.UnitX, list);
         Face(new Vector3(-0.5f, 0, 0), new Vector3(0, 0, 0.5f), new Vector3(0, 0.5f, 0), 1, 1, -Vector3.UnitX, list);
-        Face(new Vector3(0, 0.5f, 0), new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0, 0), 1, 1, Vector3.UnitY, list);
-        Face(new Vector3(0, -0.5f, 0), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.5f), 1, 1, -Vector3.UnitY, list);
+        Face(new Vector3(0, 0.5f, 0), new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0, 0), 1, 1, Angles.WorldUp, list);
+        Face(new Vector3(0, -0.5f, 0), new Vector3(0.5f, 0, 0), new Vector3(0, 0, 0.5f), 1, 1, -Angles.WorldUp, list);
         Face(new Vector3(0, 0, 0.5f), new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0), 1, 1, Vector3.UnitZ, list);
         Face(new Vector3(0, 0, -0.5f), new Vector3(0, 0.5f, 0), new Vector3(0.5f, 0, 0), 1, 1, -Vector3.UnitZ, list);
         return list.ToArray();
@@ -257,7 +257,7 @@ internal static class ShapeMeshes
         var side = Orient(t.ToArray(), centroid => centroid - new Vector3(0, -0.1f, 0));
         var bottom = new List<Vector3>();
         for (int j = 1; j + 1 < RoundSlices; j++) bottom.AddRange(new[] { Ring(0, -0.5f), Ring(j, -0.5f), Ring(j + 1, -0.5f) });
-        return side.Concat(Orient(bottom.ToArray(), _ => -Vector3.UnitY)).ToArray();
+        return side.Concat(Orient(bottom.ToArray(), _ => -Angles.WorldUp)).ToArray();
     }
 
     /// <summary>Turns each triangle so it faces the way given for its centroid.</summary>
