@@ -27,7 +27,7 @@ internal sealed partial class DesktopApp
         _countsKnown = GlCounter.Install();
     }
 
-    private FrameProfile? ProfileFor(int frames) => _profiling ? new FrameProfile(frames) : null;
+    private FrameProfile? ProfileFor(int frames) => _profiling ? new FrameProfile(frames) { Warmup = WarmupOf(frames - 1) } : null;
 
     private static int WarmupOf(int frames) => Math.Min(ProfileWarmup, frames / 4);
 
@@ -53,10 +53,10 @@ internal sealed partial class DesktopApp
 
     private void PrintProfile(FrameProfile profile, SceneEntry level)
     {
-        profile.Stop();
+        if (profile.Count > 0) profile.Stop();
         var c = CultureInfo.InvariantCulture;
         string header = string.Format(c, "profile {0,3} {1}: {2} frames measured after {3}, {4}x{5}, {6}, {7}",
-            level.BuildIndex, level.Name, profile.Count, ProfileWarmup, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            level.BuildIndex, level.Name, profile.Count, profile.Warmup, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             GlCounter.RendererName() ?? "renderer unknown", GameWindow.Multisampled ? "multisampling on" : "multisampling off");
         _out.WriteLine(profile.Report(header, _countsKnown));
         if (_firstFrameMs >= 0 && !_firstFramePrinted) _out.WriteLine(string.Format(c, "  first frame drawn {0:F0} ms after the process started", _firstFrameMs));
@@ -67,7 +67,7 @@ internal sealed partial class DesktopApp
     {
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
-        var profile = new FrameProfile(frames);
+        var profile = new FrameProfile(frames) { Warmup = WarmupOf(frames) };
         for (int i = 1; i <= frames && !GameWindow.QuitRequested; i++)
         {
             var mark = FrameStart(profile, i, frames);

@@ -25,6 +25,9 @@ public sealed class FrameProfile
         _frame = new double[n];
     }
 
+    /// <summary>Frames run before the first one recorded.</summary>
+    public int Warmup { get; set; }
+
     /// <summary>Frames recorded.</summary>
     public int Count => _count;
 
@@ -89,6 +92,7 @@ public sealed class FrameProfile
         var frame = new ReadOnlySpan<double>(_frame, 0, _count);
         double n = Math.Max(1, _count);
         var b = new StringBuilder();
+        if (_count == 0) return b.Append(header).AppendLine().Append("  no frame was measured: give it more frames").ToString();
         b.AppendLine(header);
         b.AppendLine(string.Format(c, "  update ms per frame:   mean {0:F3}, p99 {1:F3}", Mean(update), Percentile(update, 0.99)));
         b.AppendLine(string.Format(c, "  drawing ms per frame:  mean {0:F3}, p99 {1:F3}", Mean(draw), Percentile(draw, 0.99)));

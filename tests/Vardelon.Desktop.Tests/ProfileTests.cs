@@ -25,7 +25,10 @@ public class ProfileTests
         Assert.Contains("50.0 frames a second", text);
         Assert.Contains("CPU ms per frame:      15.00", text);
         Assert.Contains("40 draw calls, 9000 triangles", text);
-        Assert.Contains("not counted", new FrameProfile(1).Report("x", countsKnown: false));
+        var one = new FrameProfile(1);
+        one.Add(1, 1, 0, 0);
+        Assert.Contains("not counted", one.Report("x", countsKnown: false));
+        Assert.Contains("no frame was measured", new FrameProfile(5).Report("x", countsKnown: true));
     }
 
     [Theory]
