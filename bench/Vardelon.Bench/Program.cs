@@ -20,7 +20,8 @@ public static class Program
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --frames N      measured frames (default 2000)\n" +
-        "  --warmup W      frames run first and not measured, for half a second at least (default 300; 0 for none)\n";
+        "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
+        "                  the runtime has compiled no new method for a second (tiered compilation has settled), 60 s at most\n";
 
     public static int Main(string[] args)
     {
@@ -79,6 +80,45 @@ public static class Program
         }
     }
 
+    /// <summary>Quiet time the JIT must show before the figures are taken.</summary>
+    public const double SettledMs = 1000;
+
+    /// <summary>Longest warm-up, for a scene that keeps making new code.</summary>
+    public const double MostWarmupMs = 60_000;
+
+    /// <summary>
+    /// Runs frames until at least the frames asked for have run and the runtime has compiled no new method (no first
+    /// compile, no tier-up of a hot method, no on-stack replacement) for <see cref="SettledMs"/>; the frames run and how
+    /// it was decided. Tier-up waits for a method's calls to be counted and then compiles it in the background, so a
+    /// fixed count of frames can end before the hot paths are at their final tier.
+    /// </summary>
+    public static (int Frames, string Why) WarmUp(Runner runner, int atLeast)
+    {
+        if (atLeast <= 0) return (0, "no warm-up asked for");
+        var clock = Stopwatch.StartNew();
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+        double quietSince = 0;
+        int frames = 0;
+        while (true)
+        {
+            runner.Step(Frame);
+            frames++;
+            double now = clock.Elapsed.TotalMilliseconds;
+            long count = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (count != methods)
+            {
+                methods = count;
+                quietSince = now;
+            }
+            if (frames >= atLeast && now - quietSince >= SettledMs)
+                return (frames, string.Format(CultureInfo.InvariantCulture,
+                    "{0:F1} s; the JIT had compiled {1} methods and none more for {2:F0} ms", now / 1000, methods, now - quietSince));
+            if (now >= MostWarmupMs)
+                return (frames, string.Format(CultureInfo.InvariantCulture,
+                    "stopped at {0:F0} s with the JIT still compiling ({1} methods)", now / 1000, methods));
+        }
+    }
+
     private static bool Count(string s, int min, int max, out int n) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= min && n <= max;
 
@@ -91,10 +131,7 @@ public static class Program
 
     private static void Measure(Runner runner, string title, int frames, int warmup)
     {
-        // At least the frames asked for and half a second, so the JIT has moved the hot paths to optimised code.
-        var warm = Stopwatch.StartNew();
-        int warmed = 0;
-        while (warmed < warmup || (warmup > 0 && warm.ElapsedMilliseconds < 500)) { runner.Step(Frame); warmed++; }
+        var (warmed, why) = WarmUp(runner, warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -121,7 +158,7 @@ public static class Program
         double median = frames % 2 == 1 ? ms[frames / 2] : (ms[frames / 2 - 1] + ms[frames / 2]) / 2;
         double p99 = ms[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"{title}: {frames} frames of 1/60 s after {warmed} warm-up frames");
+        Console.WriteLine($"{title}: {frames} frames of 1/60 s after {warmed} warm-up frames ({why})");
         Console.WriteLine(string.Format(c, "  ms per frame: mean {0:F4}, median {1:F4}, p99 {2:F4}, max {3:F4}", mean, median, p99, ms[^1]));
         Console.WriteLine(string.Format(c, "  bytes allocated per frame: {0:F1} (frames that allocated: {1}, most in one frame: {2})", total / (double)frames, allocatingFrames, maxBytes));
         if (runner.FailedCallbacks > failedBefore)

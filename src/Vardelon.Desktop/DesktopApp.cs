@@ -9,7 +9,7 @@ using Vardelon.Platform;
 namespace Vardelon.Desktop;
 
 /// <summary>The game under its window: the runner, the renderers and the three ways of running (play, screenshot, smoke).</summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed partial class DesktopApp : IDisposable
 {
     private readonly TextWriter _out;
     private readonly TextWriter _err;
@@ -82,7 +82,8 @@ internal sealed class DesktopApp : IDisposable
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr);
         bool interactive = options.Mode == DesktopMode.Play;
-        var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
+        bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
+        var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true), multisample);
         if (failure != null)
         {
             stderr.WriteLine(GameWindow.NoDisplayMessage(failure));
@@ -100,10 +101,12 @@ internal sealed class DesktopApp : IDisposable
                 runner.Services.Set<IAudioOutput>(audio);
             }
             using var app = new DesktopApp(runner, stdout, stderr);
+            if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
+                DesktopMode.Profile => app.RunProfile(start!, options.Frames),
                 _ => app.RunPlay(start!, options.FixedStep),
             };
         }
@@ -197,6 +200,7 @@ internal sealed class DesktopApp : IDisposable
             long allocStart = 0;
             double allocated = 0;
             int measured = frames - 1 - frames / 2;
+            var profile = ProfileFor(frames);
             try
             {
                 Runner.LoadScene(level.Name);
@@ -205,7 +209,9 @@ internal sealed class DesktopApp : IDisposable
                     if (i == frames / 2 + 1) allocStart = GC.GetAllocatedBytesForCurrentThread();
                     // The last frame takes the picture, which allocates; it is left out.
                     if (i == frames && measured > 0) allocated = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measured;
+                    var mark = FrameStart(profile, i, frames - 1);
                     Runner.Step(DesktopOptions.FixedFrame);
+                    mark = FrameUpdated(mark);
                     Raylib.BeginDrawing();
                     drawing = true;
                     DrawFrame();
@@ -217,6 +223,7 @@ internal sealed class DesktopApp : IDisposable
                     }
                     drawing = false;
                     Raylib.EndDrawing();
+                    FrameDrawn(profile, mark);
                 }
             }
             catch (Exception e)
@@ -232,6 +239,7 @@ internal sealed class DesktopApp : IDisposable
             _out.WriteLine(problem == null
                 ? $"ok    {level.BuildIndex,3} {level.Name}: {frames} frames, {allocated:F0} bytes allocated per frame after the first half, picture {Path.GetFullPath(path)}"
                 : $"FAIL  {level.BuildIndex,3} {level.Name}: {problem}");
+            if (profile != null) PrintProfile(profile, level);
         }
         _out.WriteLine(failed == 0
             ? $"Smoke test done: all {levels.Count} level(s) ran and drew a picture."

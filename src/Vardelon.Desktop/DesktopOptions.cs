@@ -17,6 +17,8 @@ public enum DesktopMode
     Help,
     /// <summary>Hand the remaining arguments to the save-file tool.</summary>
     Saves,
+    /// <summary>Run one level for a number of frames and print what a frame costs.</summary>
+    Profile,
 }
 
 /// <summary>The command line of the desktop executable, parsed by hand.</summary>
@@ -67,6 +69,9 @@ public sealed class DesktopOptions
     /// <summary>Step every frame by exactly 1/60 s instead of the real frame time.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>Print what a frame costs (--profile): alone for one level, or for every level of the smoke test.</summary>
+    public bool Profile { get; private set; }
+
     /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
     public Input.KeyScript? Keys { get; private set; }
 
@@ -88,6 +93,8 @@ public sealed class DesktopOptions
         b.AppendLine("  --frames N           frames before the screenshot (default 60), or per level with --smoke (default 120)");
         b.AppendLine("  --smoke              run every level for a while, save a picture of each, fail on errors or blank pictures");
         b.AppendLine("  --out DIR            folder for the --smoke pictures (default ./smoke-screenshots)");
+        b.AppendLine("  --profile            with --frames (and --level) or --smoke: print update, drawing and CPU time, draw calls and");
+        b.AppendLine("                       triangles per frame for each level run");
         b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
@@ -131,9 +138,12 @@ public sealed class DesktopOptions
                     continue;
                 case "--smoke":
                 case "--fixed-step":
+                case "--profile":
                     if (inline != null) return Fail($"{name} takes no value.");
                     if (!seen.Add(name)) return Fail($"{name} is given twice.");
-                    if (name == "--smoke") smoke = true; else o.FixedStep = true;
+                    if (name == "--smoke") smoke = true;
+                    else if (name == "--profile") o.Profile = true;
+                    else o.FixedStep = true;
                     continue;
                 case "--level":
                 case "--screenshot":
@@ -195,8 +205,10 @@ public sealed class DesktopOptions
         if (smoke && o.ScreenshotPath != null) return Fail("--smoke and --screenshot cannot be used together.");
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
         if (o.Keys != null && o.ScreenshotPath == null) return Fail("--keys only goes with --screenshot.");
-        if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null) return Fail("--frames only goes with --screenshot or --smoke.");
-        o.Mode = smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : DesktopMode.Play;
+        if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
+        if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
+        if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile) return Fail("--frames only goes with --screenshot, --smoke or --profile.");
+        o.Mode = smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : o.Profile ? DesktopMode.Profile : DesktopMode.Play;
         return (o, null);
     }
 

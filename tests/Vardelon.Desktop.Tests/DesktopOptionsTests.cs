@@ -16,6 +16,8 @@ public class DesktopOptionsTests
         { new[] { "--smoke", "--out", "pics", "--frames=10", "--level", "0" }, DesktopMode.Smoke, "0", 10, false },
         { new[] { "--level", "TestYard", "--help" }, DesktopMode.Help, "TestYard", 60, false },
         { new[] { "-h" }, DesktopMode.Help, null, 60, false },
+        { new[] { "--profile", "--level", "NewWorld", "--frames", "600" }, DesktopMode.Profile, "NewWorld", 600, false },
+        { new[] { "--smoke", "--profile" }, DesktopMode.Smoke, null, 120, false },
     };
 
     [Theory]
@@ -77,10 +79,13 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "-5" }, "--frames needs a whole number")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "ten" }, "(got 'ten')")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "100001" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot or --smoke")]
+    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot, --smoke or --profile")]
     [InlineData(new[] { "--out", "d" }, "--out only goes with --smoke")]
     [InlineData(new[] { "--smoke", "--screenshot", "a.png" }, "--smoke and --screenshot cannot be used together")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--profile" }, "--profile needs --frames (or --smoke)")]
+    [InlineData(new[] { "--profile", "--frames", "9", "--screenshot", "a.png" }, "--profile and --screenshot cannot be used together")]
+    [InlineData(new[] { "--profile=on", "--smoke" }, "--profile takes no value")]
     [InlineData(new[] { "--level", "A", "saves" }, "\"saves\" must come first")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
