@@ -1,0 +1,141 @@
+using System.Numerics;
+using Vardelon.Game;
+using Vardelon.Game.Devtools;
+using Vardelon.Platform;
+
+namespace Vardelon.Levels;
+
+/// <summary>
+/// An open yard to fly in: a flying camera with mouse-look while the left button is held, a plain free-look camera,
+/// and an eased follow camera on a ball that drifts and bounces; Space drops test cubes at random places in the
+/// marked box, each gone 5 s later.
+/// </summary>
+public static class FlightYard
+{
+    public const string Name = "FlightYard";
+    public const int BuildIndex = 16;
+
+    /// <summary>The name of the cube that Space copies.</summary>
+    public const string CubeName = "TestCube";
+
+    /// <summary>The floor's height: below every place a test cube can land.</summary>
+    public const float FloorHeight = -16f;
+
+    /// <summary>The box the test cubes land in: whole numbers from the low corner up to, not including, the high one.</summary>
+    public static readonly Vector3 DropLow = new(-20, -15, 0), DropHigh = new(20, 15, 30);
+
+    public const string FlyName = "Camera: flying (FlyCamera, uMouseLook with MouseSwitcher)";
+    public const string FreeName = "Camera: free-look (cameraMove)";
+    public const string FollowName = "Camera: follow (CodeDemo) on the drifting ball (Movement)";
+
+    public const string KeysText =
+        "Tab: next camera (flying, free-look, follow)\n" +
+        "Flying: W A S D fly · Q / E up / down · Left Shift 2.5 times faster\n" +
+        "            PgUp / PgDn: speed +1 / -1 · hold the left mouse button and move it to look\n" +
+        "Free-look: move the mouse to look (no limits) · W A S D fly\n" +
+        "Space: drop a test cube at a random place in the marked box (gone 5 s later)";
+
+    public static void Register(SceneCatalog c) =>
+        c.Register(Name, BuildIndex, Build, "free-flight, mouse-look and follow cameras, the test-cube spawner");
+
+    public static void Build(Scene s)
+    {
+        s.Create("Sun").Turned(50, -30).With<LightSource>(l => l.Intensity = 1.05f);
+        const float half = 90f;
+        Blocks.Solid(s, "Floor", new Vector3(0, FloorHeight - 0.5f, 0), new Vector3(half * 2, 1, half * 2), Rgba.Bytes(108, 146, 92));
+        for (int i = -9; i <= 9; i++)
+        {
+            s.Create("LineX" + i, new Vector3(i * 10, FloorHeight + 0.01f, 0)).Drawn(ShapeKind.Box, new Vector3(0.15f, 0.02f, half * 2), Rgba.Bytes(90, 126, 78));
+            s.Create("LineZ" + i, new Vector3(0, FloorHeight + 0.02f, i * 10)).Drawn(ShapeKind.Box, new Vector3(half * 2, 0.02f, 0.15f), Rgba.Bytes(90, 126, 78));
+        }
+        // Towers to fly round, standing on the floor.
+        (float x, float z, float h, Rgba c)[] towers =
+        [
+            (-32, 10, 34, Rgba.Bytes(200, 196, 206)), (34, 18, 28, Rgba.Bytes(190, 150, 110)), (-18, 52, 40, Rgba.Bytes(170, 180, 200)),
+            (26, 60, 22, Rgba.Bytes(206, 180, 120)), (0, -40, 18, Rgba.Bytes(180, 120, 100)), (-50, -20, 26, Rgba.Bytes(160, 170, 150)),
+        ];
+        for (int i = 0; i < towers.Length; i++)
+        {
+            var (x, z, h, c) = towers[i];
+            Blocks.Pillar(s, "Tower" + i, new Vector3(x, FloorHeight + h / 2, z), 4f, h, c);
+            s.Create("TowerTop" + i, new Vector3(x, FloorHeight + h + 1.2f, z)).Drawn(ShapeKind.Cone, new Vector3(5, 2.4f, 5), Rgba.Bytes(170, 70, 48));
+        }
+        DropBox(s);
+
+        var cube = new SceneObject(CubeName);
+        cube.With<Shape>(sh => { sh.Kind = ShapeKind.Box; sh.Size = Vector3.One; sh.Color = Rgba.Bytes(240, 150, 40); sh.Outline = true; });
+        s.Create("Spawner").With<Test>(t => t.testObject = cube);
+
+        var ball = s.Create("Ball", new Vector3(0, 2, 12)).Drawn(ShapeKind.Sphere, new Vector3(1.6f), Rgba.Bytes(60, 110, 220));
+        ball.Add<Movement>(m => m.movementVector = new Vector3(6f, 2f, 4.5f));
+        ball.Add<YardBounce>(b => { b.min = new Vector3(-40, -8, -10); b.max = new Vector3(40, 14, 50); });
+
+        var fly = s.Create("FlyingCamera", new Vector3(0, 2, -32)).Tagged(Tags.MainCamera).Turned(6, 0);
+        fly.Add<CameraView>(v => View(v));
+        var flight = fly.Add<FlyCamera>();
+        var look = fly.Add<uMouseLook>();
+        fly.Add<MouseSwitcher>();
+
+        var free = s.Create("FreeLookCamera", new Vector3(-6, 6, -38)).Tagged(Tags.MainCamera).Inactive();
+        free.Add<CameraView>(v => View(v));
+        var freeLook = free.Add<cameraMove>();
+
+        var follow = s.Create("FollowCamera", new Vector3(0, 8, -4)).Tagged(Tags.MainCamera).Inactive();
+        follow.Add<CameraView>(v => View(v));
+        follow.Add<CodeDemo>(c => { c.player = ball.Transform; c.smoth = 0.04f; c.offset = new Vector3(0, 4, -12); });
+
+        var canvas = YardKit.Canvas(s);
+        YardKit.Keys(s, canvas, "Patio de vuelo — flight yard", KeysText, new Vector2(20, -20), new Vector2(640, 150), 15f);
+        var status = YardKit.Status(s, canvas, "FlightStatus", new Vector2(20, -176), new Vector2(640, 56), 15f);
+        var chosen = YardKit.Status(s, canvas, "FlightChoice", new Vector2(20, -238), new Vector2(640, 34), 15f);
+        s.Create("CameraSelector").With<YardSelector>(y =>
+        {
+            y.choices = [fly, free, follow];
+            y.names = [FlyName, FreeName, FollowName];
+            y.label = chosen;
+        });
+        s.Create("FlightReadout").With<YardReadout>(r =>
+        {
+            r.label = status;
+            r.read = () => Readout(s, flight, look, freeLook, follow.Transform, ball.Transform);
+        });
+    }
+
+    private static void View(CameraView v)
+    {
+        v.FieldOfView = 60f;
+        v.Far = 400f;
+        v.FogStart = 80f;
+        v.FogEnd = 260f;
+    }
+
+    private static string Readout(Scene s, FlyCamera flight, uMouseLook look, cameraMove free, Transform follow, Transform ball)
+    {
+        int cubes = 0;
+        var objects = s.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Name == CubeName && !objects[i].IsDestroyed) cubes++;
+        string looking = look.Enabled ? "looking round" : "hold the left button to look";
+        return $"Flying: speed {flight.speed:0} (in use {flight.SpeedInUse:0.#}{(flight.Flyfaster ? ", faster" : "")}), {looking}\n" +
+               $"Free-look: yaw {free.Yaw:0}, look-up {free.LookUp:0} · follow camera {Vector3.Distance(follow.Position, ball.Position):0.0} from the ball · test cubes: {cubes}";
+    }
+
+    // The edges of the box the test cubes land in.
+    private static void DropBox(Scene s)
+    {
+        var lo = DropLow - new Vector3(0.5f);
+        var hi = DropHigh - new Vector3(0.5f);
+        var size = hi - lo;
+        var mid = (lo + hi) / 2;
+        var color = Rgba.Bytes(250, 230, 120);
+        const float t = 0.08f;
+        int n = 0;
+        for (int a = -1; a <= 1; a += 2)
+            for (int b = -1; b <= 1; b += 2)
+            {
+                s.Create("DropEdge" + n++, mid + new Vector3(0, a * size.Y / 2, b * size.Z / 2)).Drawn(ShapeKind.Box, new Vector3(size.X, t, t), color);
+                s.Create("DropEdge" + n++, mid + new Vector3(a * size.X / 2, 0, b * size.Z / 2)).Drawn(ShapeKind.Box, new Vector3(t, size.Y, t), color);
+                s.Create("DropEdge" + n++, mid + new Vector3(a * size.X / 2, b * size.Y / 2, 0)).Drawn(ShapeKind.Box, new Vector3(t, t, size.Z), color);
+            }
+    }
+}
