@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Vardelon.Game.Cameras;
 using Vardelon.Platform;
 
@@ -53,21 +54,34 @@ public class YardSelector : Behaviour
     }
 }
 
-/// <summary>Refreshes a label from a reading a few times a second (not every frame, so the text is not rebuilt each frame).</summary>
+/// <summary>
+/// Refreshes a label from a reading ten times a second. The reading is written into a reused buffer and the label's
+/// text is replaced only when it changed, so a yard standing still makes no new strings.
+/// </summary>
 public class YardReadout : Behaviour
 {
     public TextLabel? label;
-    public Func<string>? read;
-    public float every = 0.25f;
+    public Action<StringBuilder>? write;
+    public float every = 0.1f;
+    private readonly StringBuilder _text = new(256);
     private float _since = float.MaxValue;
 
     public override void OnFrame()
     {
         _since += Time.RealDelta;
-        if (_since < every || label == null || read == null) return;
+        if (_since < every || label == null || write == null) return;
         _since = 0f;
-        var text = read();
-        if (text != label.Text) label.Text = text;
+        _text.Clear();
+        write(_text);
+        if (!Same(_text, label.Text)) label.Text = _text.ToString();
+    }
+
+    private static bool Same(StringBuilder b, string s)
+    {
+        if (b.Length != s.Length) return false;
+        for (int i = 0; i < s.Length; i++)
+            if (b[i] != s[i]) return false;
+        return true;
     }
 }
 

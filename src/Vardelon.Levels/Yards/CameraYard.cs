@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Vardelon.Game;
 using Vardelon.Game.Cameras;
 using Vardelon.Game.Devtools;
@@ -28,8 +29,8 @@ public static class CameraYard
     /// <summary>The corridor's bend: the inner wall's line and the outer wall's line.</summary>
     public const float BendNear = 4.5f, BendFar = 8.3f;
 
-    public const string SwipeName = "Camera: swipe rig (CameraScript) — drag across the upper half to turn";
-    public const string StickName = "Camera: joystick rig (CameraMov) — drag the small stick or hold Home/End/Del/PgDn";
+    public const string SwipeName = "Camera: swipe rig (CameraScript) — drag across the upper half";
+    public const string StickName = "Camera: joystick rig (CameraMov) — the small stick, or Home/End/Del/PgDn";
     public const string OperatorName = "Camera: the operator's eye (CamarografoIA)";
 
     public const string KeysText =
@@ -119,7 +120,7 @@ public static class CameraYard
         s.Create("CameraReadout").With<YardReadout>(r =>
         {
             r.label = status;
-            r.read = () => Readout(follow, turner, cameraman, knight.Transform);
+            r.write = text => Readout(text, follow, turner, cameraman, knight.Transform);
         });
 
         s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(-Half, -1, -Half), new Vector3(Half, 4, Half)), agentRadius: 0.4f, cellSize: 0.5f);
@@ -133,16 +134,16 @@ public static class CameraYard
         Blocks.Solid(s, name, (from + to) / 2 + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3, length), InnerWall, yaw, layer).Tagged(Tags.Walls);
     }
 
-    private static string Readout(CameraScript swipe, CameraMov stick, CamarografoIA cameraman, Transform knight)
+    private static void Readout(StringBuilder text, CameraScript swipe, CameraMov stick, CamarografoIA cameraman, Transform knight)
     {
         var cam = swipe.Transform;
-        string swiping = swipe.Swiping ? ", swiping" : "";
-        if (swipe.WallInTheWay) swiping += " — a wall is in the way: jumped in";
         var st = stick.Transform.WorldAngles;
         float opDistance = Vector3.Distance(cameraman.Transform.Position, knight.Position);
-        return $"Swipe rig: {swipe.dmax:0.0} from its target point, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}{swiping}\n" +
-               $"Joystick rig: yaw {Angles.Difference(st.Y, 0):0}, pitch {Angles.Difference(st.X, 0):0}, turn rate {stick.smothnes:0}\n" +
-               $"Operator: {(cameraman.yasta ? "following" : "waiting")}, {opDistance:0.0} from the knight";
+        text.Append($"Swipe rig: {swipe.dmax:0.0} from its target point, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
+        if (swipe.Swiping) text.Append(", swiping");
+        if (swipe.WallInTheWay) text.Append(" — a wall is in the way: jumped in");
+        text.Append($"\nJoystick rig: yaw {Angles.Difference(st.Y, 0):0}, pitch {Angles.Difference(st.X, 0):0}, turn rate {stick.smothnes:0}");
+        text.Append($"\nOperator: {(cameraman.yasta ? "following" : "waiting")}, {opDistance:0.0} from the knight");
     }
 
     private static void Rate(Scene s, SceneObject canvas, string name, string caption, Key key, Vector2 at, CameraMov target, string method) =>

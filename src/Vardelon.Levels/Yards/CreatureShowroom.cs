@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Vardelon.Game;
 using Vardelon.Game.Devtools;
 using Vardelon.Platform;
@@ -99,17 +100,19 @@ public static class CreatureShowroom
         s.Create("CreatureReadout").With<YardReadout>(r =>
         {
             r.label = status;
-            r.read = () => ogreDriver.Enabled
-                ? Readout("Ogre", ogreDriver, ogreClips, ogreZoom, ogreCam)
-                : Readout("Skeleton", skeletonDriver, skeletonClips, skeletonZoom, skeletonCam);
+            r.write = text =>
+            {
+                if (ogreDriver.Enabled) Readout(text, "Ogre", ogreDriver, ogreClips, ogreZoom, ogreCam);
+                else Readout(text, "Skeleton", skeletonDriver, skeletonClips, skeletonZoom, skeletonCam);
+            };
         });
     }
 
-    private static string Readout(string who, MoveCTRL driver, ClipPlayer clips, CamCTRL zoom, Transform cam)
+    private static void Readout(StringBuilder text, string who, MoveCTRL driver, ClipPlayer clips, CamCTRL zoom, Transform cam)
     {
-        string state = driver.Sliding ? "sliding to a halt" : clips.IsPlaying(MoveCTRL.Run) ? "running" : "";
-        return $"{who}: clip {clips.CurrentClip?.Name ?? "none"}, run-up {driver.RunUp:0} {state}\n" +
-               $"Camera depth {cam.LocalPosition.Z:0.0} (zoom from {zoom.MinDepth:0.0} to {zoom.MaxDepth:0.0}), rig yaw {zoom.Transform.WorldAngles.Y:0}";
+        string state = driver.Sliding ? ", sliding to a halt" : clips.IsPlaying(MoveCTRL.Run) ? ", running" : "";
+        text.Append($"{who}: clip {clips.CurrentClip?.Name ?? "none"}, run-up {driver.RunUp:0}{state}");
+        text.Append($"\nCamera depth {cam.LocalPosition.Z:0.0} (zoom from {zoom.MinDepth:0.0} to {zoom.MaxDepth:0.0}), rig yaw {zoom.Transform.WorldAngles.Y:0}");
     }
 
     private static SceneObject Creature(Scene s, string name, Vector3 at, FigureKind kind, float height, FigureItem item, string[] lacks)

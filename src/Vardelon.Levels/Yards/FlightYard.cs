@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Vardelon.Game;
 using Vardelon.Game.Devtools;
 using Vardelon.Platform;
@@ -88,7 +89,7 @@ public static class FlightYard
         YardKit.Keys(s, canvas, "Patio de vuelo — flight yard", KeysText, new Vector2(20, -20), new Vector2(640, 150), 15f);
         var status = YardKit.Status(s, canvas, "FlightStatus", new Vector2(20, -176), new Vector2(640, 56), 15f);
         var chosen = YardKit.Status(s, canvas, "FlightChoice", new Vector2(20, -238), new Vector2(640, 34), 15f);
-        s.Create("CameraSelector").With<YardSelector>(y =>
+        s.Create("CameraSelector").With<YardSelector>(out var selector, y =>
         {
             y.choices = [fly, free, follow];
             y.names = [FlyName, FreeName, FollowName];
@@ -97,7 +98,7 @@ public static class FlightYard
         s.Create("FlightReadout").With<YardReadout>(r =>
         {
             r.label = status;
-            r.read = () => Readout(s, flight, look, freeLook, follow.Transform, ball.Transform);
+            r.write = text => Readout(text, s, selector, flight, look, freeLook, follow.Transform, ball.Transform);
         });
     }
 
@@ -109,15 +110,28 @@ public static class FlightYard
         v.FogEnd = 260f;
     }
 
-    private static string Readout(Scene s, FlyCamera flight, uMouseLook look, cameraMove free, Transform follow, Transform ball)
+    // Only the camera in use is read, so the text stays the same (and is not rebuilt) while nothing moves.
+    private static void Readout(StringBuilder text, Scene s, YardSelector selector, FlyCamera flight, uMouseLook look, cameraMove free,
+        Transform follow, Transform ball)
     {
+        switch (selector.current)
+        {
+            case 0:
+                text.Append($"Flying: speed {flight.speed:0} (in use {flight.SpeedInUse:0.#}{(flight.Flyfaster ? ", faster" : "")}), ");
+                text.Append(look.Enabled ? "looking round" : "hold the left button to look");
+                break;
+            case 1:
+                text.Append($"Free-look: yaw {free.Yaw:0}, look-up {free.LookUp:0} (no limits)");
+                break;
+            default:
+                text.Append($"Follow: {Vector3.Distance(follow.Position, ball.Position):0.0} from the ball, easing {follow.Object.Get<CodeDemo>()!.smoth:0.00} a step");
+                break;
+        }
         int cubes = 0;
         var objects = s.Objects;
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Name == CubeName && !objects[i].IsDestroyed) cubes++;
-        string looking = look.Enabled ? "looking round" : "hold the left button to look";
-        return $"Flying: speed {flight.speed:0} (in use {flight.SpeedInUse:0.#}{(flight.Flyfaster ? ", faster" : "")}), {looking}\n" +
-               $"Free-look: yaw {free.Yaw:0}, look-up {free.LookUp:0} · follow camera {Vector3.Distance(follow.Position, ball.Position):0.0} from the ball · test cubes: {cubes}";
+        text.Append($"\nTest cubes in the air: {cubes}");
     }
 
     // The edges of the box the test cubes land in.
