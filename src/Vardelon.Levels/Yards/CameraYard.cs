@@ -106,22 +106,11 @@ public static class CameraYard
         ];
         for (int i = 0; i < boards.Length; i++) signs.Add(Sign(s, "Sign" + i, boards[i].at, boards[i].face));
 
-        YardKit.Keys(s, canvas, "Patio de cámaras — camera yard", KeysText, new Vector2(20, -96), new Vector2(560, 168), 15f);
-        var status = YardKit.Status(s, canvas, "CameraStatus", new Vector2(20, -270), new Vector2(560, 72), 15f);
-        var chosen = YardKit.Status(s, canvas, "CameraChoice", new Vector2(20, -348), new Vector2(560, 34), 15f);
-        s.Create("CameraSelector").With<YardSelector>(y =>
-        {
-            y.choices = [swipe, stickCam, eye];
-            y.names = [SwipeName, StickName, OperatorName];
-            y.billboards = signs.ToArray();
-            y.label = chosen;
-        });
+        // Below the interface's bars and counters.
         var follow = swipe.Get<CameraScript>()!;
-        s.Create("CameraReadout").With<YardReadout>(r =>
-        {
-            r.label = status;
-            r.write = text => Readout(text, follow, turner, cameraman, knight.Transform);
-        });
+        YardKit.Screen(s, canvas, new YardScreen("Patio de cámaras — camera yard", KeysText, Top: 96, Width: 560, KeysHeight: 168, StatusLines: 3),
+            [swipe, stickCam, eye], [SwipeName, StickName, OperatorName],
+            (text, _) => Readout(text, follow, turner, cameraman, knight.Transform), billboards: signs.ToArray());
 
         s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(-Half, -1, -Half), new Vector3(Half, 4, Half)), agentRadius: 0.4f, cellSize: 0.5f);
     }
@@ -139,9 +128,9 @@ public static class CameraYard
         var cam = swipe.Transform;
         var st = stick.Transform.WorldAngles;
         float opDistance = Vector3.Distance(cameraman.Transform.Position, knight.Position);
-        text.Append($"Swipe rig: {swipe.dmax:0.0} from its target point, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
+        text.Append($"Swipe rig: {swipe.dmax:0.0} from G, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
         if (swipe.Swiping) text.Append(", swiping");
-        if (swipe.WallInTheWay) text.Append(" — a wall is in the way: jumped in");
+        if (swipe.WallInTheWay) text.Append(", a wall in the way: at G");
         text.Append($"\nJoystick rig: yaw {Angles.Difference(st.Y, 0):0}, pitch {Angles.Difference(st.X, 0):0}, turn rate {stick.smothnes:0}");
         text.Append($"\nOperator: {(cameraman.yasta ? "following" : "waiting")}, {opDistance:0.0} from the knight");
     }

@@ -83,29 +83,18 @@ public static class CreatureShowroom
         skeletonRig.Inactive();
 
         var canvas = YardKit.Canvas(s);
-        YardKit.Keys(s, canvas, "Sala de criaturas — creature showroom", KeysText, new Vector2(20, -20), new Vector2(620, 168), 15f);
-        var status = YardKit.Status(s, canvas, "CreatureStatus", new Vector2(20, -194), new Vector2(620, 56), 15f);
-        var chosen = YardKit.Status(s, canvas, "CreatureChoice", new Vector2(20, -256), new Vector2(620, 34), 15f);
-        s.Create("CreatureSelector").With<YardSelector>(y =>
-        {
-            y.choices = [ogreRig, skeletonRig];
-            y.names = [OgreName, SkeletonName];
-            y.drivers = [ogreDriver, skeletonDriver];
-            y.label = chosen;
-        });
         var ogreClips = ogre.Get<ClipPlayer>()!;
         var skeletonClips = skeleton.Get<ClipPlayer>()!;
         var ogreZoom = ogreRig.Get<CamCTRL>()!;
         var skeletonZoom = skeletonRig.Get<CamCTRL>()!;
-        s.Create("CreatureReadout").With<YardReadout>(r =>
-        {
-            r.label = status;
-            r.write = text =>
+        YardKit.Screen(s, canvas, new YardScreen("Sala de criaturas — creature showroom", KeysText, Top: 20, Width: 620, KeysHeight: 168, StatusLines: 2),
+            [ogreRig, skeletonRig], [OgreName, SkeletonName],
+            (text, current) =>
             {
-                if (ogreDriver.Enabled) Readout(text, "Ogre", ogreDriver, ogreClips, ogreZoom, ogreCam);
+                if (current == 0) Readout(text, "Ogre", ogreDriver, ogreClips, ogreZoom, ogreCam);
                 else Readout(text, "Skeleton", skeletonDriver, skeletonClips, skeletonZoom, skeletonCam);
-            };
-        });
+            },
+            drivers: [ogreDriver, skeletonDriver]);
     }
 
     private static void Readout(StringBuilder text, string who, MoveCTRL driver, ClipPlayer clips, CamCTRL zoom, Transform cam)

@@ -44,11 +44,7 @@ public static class FlightYard
         s.Create("Sun").Turned(50, -30).With<LightSource>(l => l.Intensity = 1.05f);
         const float half = 90f;
         Blocks.Solid(s, "Floor", new Vector3(0, FloorHeight - 0.5f, 0), new Vector3(half * 2, 1, half * 2), Rgba.Bytes(108, 146, 92));
-        for (int i = -9; i <= 9; i++)
-        {
-            s.Create("LineX" + i, new Vector3(i * 10, FloorHeight + 0.01f, 0)).Drawn(ShapeKind.Box, new Vector3(0.15f, 0.02f, half * 2), Rgba.Bytes(90, 126, 78));
-            s.Create("LineZ" + i, new Vector3(0, FloorHeight + 0.02f, i * 10)).Drawn(ShapeKind.Box, new Vector3(half * 2, 0.02f, 0.15f), Rgba.Bytes(90, 126, 78));
-        }
+        YardKit.GroundLines(s, half, 10f, Rgba.Bytes(90, 126, 78), FloorHeight, 0.15f);
         // Towers to fly round, standing on the floor.
         (float x, float z, float h, Rgba c)[] towers =
         [
@@ -86,20 +82,9 @@ public static class FlightYard
         follow.Add<CodeDemo>(c => { c.player = ball.Transform; c.smoth = 0.04f; c.offset = new Vector3(0, 4, -12); });
 
         var canvas = YardKit.Canvas(s);
-        YardKit.Keys(s, canvas, "Patio de vuelo — flight yard", KeysText, new Vector2(20, -20), new Vector2(640, 150), 15f);
-        var status = YardKit.Status(s, canvas, "FlightStatus", new Vector2(20, -176), new Vector2(640, 56), 15f);
-        var chosen = YardKit.Status(s, canvas, "FlightChoice", new Vector2(20, -238), new Vector2(640, 34), 15f);
-        s.Create("CameraSelector").With<YardSelector>(out var selector, y =>
-        {
-            y.choices = [fly, free, follow];
-            y.names = [FlyName, FreeName, FollowName];
-            y.label = chosen;
-        });
-        s.Create("FlightReadout").With<YardReadout>(r =>
-        {
-            r.label = status;
-            r.write = text => Readout(text, s, selector, flight, look, freeLook, follow.Transform, ball.Transform);
-        });
+        YardKit.Screen(s, canvas, new YardScreen("Patio de vuelo — flight yard", KeysText, Top: 20, Width: 640, KeysHeight: 150, StatusLines: 2),
+            [fly, free, follow], [FlyName, FreeName, FollowName],
+            (text, current) => Readout(text, s, current, flight, look, freeLook, follow.Transform, ball.Transform));
     }
 
     private static void View(CameraView v)
@@ -111,10 +96,10 @@ public static class FlightYard
     }
 
     // Only the camera in use is read, so the text stays the same (and is not rebuilt) while nothing moves.
-    private static void Readout(StringBuilder text, Scene s, YardSelector selector, FlyCamera flight, uMouseLook look, cameraMove free,
+    private static void Readout(StringBuilder text, Scene s, int current, FlyCamera flight, uMouseLook look, cameraMove free,
         Transform follow, Transform ball)
     {
-        switch (selector.current)
+        switch (current)
         {
             case 0:
                 text.Append($"Flying: speed {flight.speed:0} (in use {flight.SpeedInUse:0.#}{(flight.Flyfaster ? ", faster" : "")}), ");

@@ -1,7 +1,13 @@
 using System.Numerics;
+using System.Text;
+using Vardelon.Game.Cameras;
+using Vardelon.Game.Devtools;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
+
+/// <summary>How a yard's strips at the top left look: the title and key lines, where they start, how wide, and the status lines below.</summary>
+public sealed record YardScreen(string Title, string Keys, float Top, float Width, float KeysHeight, int StatusLines);
 
 /// <summary>What the camera and controller yards share: their interface canvas, the panel that says which keys do what, and a status line.</summary>
 public static class YardKit
@@ -59,6 +65,37 @@ public static class YardKit
         return label;
     }
 
+    /// <summary>
+    /// What every yard shows at the top left, one strip under the other (the keys panel, a status of some lines and a
+    /// line naming the camera or creature in use), and the Tab key that steps through its choices, with the status
+    /// written by the yard for the choice in use.
+    /// </summary>
+    public static YardSelector Screen(Scene s, SceneObject canvas, YardScreen screen, SceneObject[] choices, string[] names,
+        Action<StringBuilder, int> write, Behaviour?[]? drivers = null, BillboardCode[]? billboards = null)
+    {
+        const float gap = 6f, font = 15f;
+        Keys(s, canvas, screen.Title, screen.Keys, new Vector2(20, -screen.Top), new Vector2(screen.Width, screen.KeysHeight), font);
+        float y = screen.Top + screen.KeysHeight + gap;
+        float statusHeight = 20f + screen.StatusLines * 18f;
+        var status = Status(s, canvas, "YardStatus", new Vector2(20, -y), new Vector2(screen.Width, statusHeight), font);
+        y += statusHeight + gap;
+        var choice = Status(s, canvas, "YardChoice", new Vector2(20, -y), new Vector2(screen.Width, 34), font);
+        s.Create("YardSelector").With<YardSelector>(out var selector, c =>
+        {
+            c.choices = choices;
+            c.names = names;
+            c.drivers = drivers ?? [];
+            c.billboards = billboards ?? [];
+            c.label = choice;
+        });
+        s.Create("YardReadout").With<YardReadout>(r =>
+        {
+            r.label = status;
+            r.write = text => write(text, selector.current);
+        });
+        return selector;
+    }
+
     /// <summary>A sun and a floor of a colour, solid, with its top at height 0.</summary>
     public static SceneObject Ground(Scene s, Vector2 size, Rgba color, float sunPitch = 52f, float sunYaw = -34f)
     {
@@ -67,13 +104,13 @@ public static class YardKit
     }
 
     /// <summary>Lines painted on the ground every so many units, so a moving camera or creature can be seen to move.</summary>
-    public static void GroundLines(Scene s, float half, float every, Rgba color)
+    public static void GroundLines(Scene s, float half, float every, Rgba color, float height = 0f, float width = 0.08f)
     {
         int n = (int)(half / every);
         for (int i = -n; i <= n; i++)
         {
-            s.Create("LineX" + i, new Vector3(i * every, 0.011f, 0)).Drawn(ShapeKind.Box, new Vector3(0.08f, 0.02f, half * 2), color);
-            s.Create("LineZ" + i, new Vector3(0, 0.012f, i * every)).Drawn(ShapeKind.Box, new Vector3(half * 2, 0.02f, 0.08f), color);
+            s.Create("LineX" + i, new Vector3(i * every, height + 0.011f, 0)).Drawn(ShapeKind.Box, new Vector3(width, 0.02f, half * 2), color);
+            s.Create("LineZ" + i, new Vector3(0, height + 0.012f, i * every)).Drawn(ShapeKind.Box, new Vector3(half * 2, 0.02f, width), color);
         }
     }
 }
