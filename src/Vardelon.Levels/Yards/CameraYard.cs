@@ -128,9 +128,9 @@ public static class CameraYard
         var cam = swipe.Transform;
         var st = stick.Transform.WorldAngles;
         float opDistance = Vector3.Distance(cameraman.Transform.Position, knight.Position);
-        text.Append($"Swipe rig: {swipe.dmax:0.0} from G, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
+        text.Append($"Swipe rig: {swipe.dmax:0.0} from its target point, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
         if (swipe.Swiping) text.Append(", swiping");
-        if (swipe.WallInTheWay) text.Append(", a wall in the way: at G");
+        if (swipe.WallInTheWay) text.Append(", wall in the way");
         text.Append($"\nJoystick rig: yaw {Angles.Difference(st.Y, 0):0}, pitch {Angles.Difference(st.X, 0):0}, turn rate {stick.smothnes:0}");
         text.Append($"\nOperator: {(cameraman.yasta ? "following" : "waiting")}, {opDistance:0.0} from the knight");
     }
