@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vardelon.Game.Cameras;
@@ -82,6 +83,18 @@ public class YardReadout : Behaviour
         for (int i = 0; i < s.Length; i++)
             if (b[i] != s[i]) return false;
         return true;
+    }
+}
+
+/// <summary>Numbers written into a readout's buffer without boxing them (an interpolated hole boxes a float each time).</summary>
+public static class ReadoutText
+{
+    /// <summary>Appends a number in a format such as "0" or "0.0".</summary>
+    public static StringBuilder Number(this StringBuilder text, float value, string format = "0")
+    {
+        Span<char> digits = stackalloc char[48];
+        if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) text.Append(digits[..n]);
+        return text;
     }
 }
 

@@ -128,11 +128,13 @@ public static class CameraYard
         var cam = swipe.Transform;
         var st = stick.Transform.WorldAngles;
         float opDistance = Vector3.Distance(cameraman.Transform.Position, knight.Position);
-        text.Append($"Swipe rig: {swipe.dmax:0.0} from its target point, yaw {cam.WorldAngles.Y:0}, asked {swipe.RequestedYaw:0}");
+        text.Append("Swipe rig: ").Number(swipe.dmax, "0.0").Append(" from its target point, yaw ").Number(cam.WorldAngles.Y)
+            .Append(", asked ").Number(swipe.RequestedYaw);
         if (swipe.Swiping) text.Append(", swiping");
         if (swipe.WallInTheWay) text.Append(", wall in the way");
-        text.Append($"\nJoystick rig: yaw {Angles.Difference(st.Y, 0):0}, pitch {Angles.Difference(st.X, 0):0}, turn rate {stick.smothnes:0}");
-        text.Append($"\nOperator: {(cameraman.yasta ? "following" : "waiting")}, {opDistance:0.0} from the knight");
+        text.Append("\nJoystick rig: yaw ").Number(Angles.Difference(st.Y, 0)).Append(", pitch ").Number(Angles.Difference(st.X, 0))
+            .Append(", turn rate ").Number(stick.smothnes);
+        text.Append("\nOperator: ").Append(cameraman.yasta ? "following, " : "waiting, ").Number(opDistance, "0.0").Append(" from the knight");
     }
 
     private static void Rate(Scene s, SceneObject canvas, string name, string caption, Key key, Vector2 at, CameraMov target, string method) =>

@@ -99,9 +99,11 @@ public static class CreatureShowroom
 
     private static void Readout(StringBuilder text, string who, MoveCTRL driver, ClipPlayer clips, CamCTRL zoom, Transform cam)
     {
-        string state = driver.Sliding ? ", sliding to a halt" : clips.IsPlaying(MoveCTRL.Run) ? ", running" : "";
-        text.Append($"{who}: clip {clips.CurrentClip?.Name ?? "none"}, run-up {driver.RunUp:0}{state}");
-        text.Append($"\nCamera depth {cam.LocalPosition.Z:0.0} (zoom from {zoom.MinDepth:0.0} to {zoom.MaxDepth:0.0}), rig yaw {zoom.Transform.WorldAngles.Y:0}");
+        text.Append(who).Append(": clip ").Append(clips.CurrentClip?.Name ?? "none").Append(", run-up ").Number(driver.RunUp);
+        if (driver.Sliding) text.Append(", sliding to a halt");
+        else if (clips.IsPlaying(MoveCTRL.Run)) text.Append(", running");
+        text.Append("\nCamera depth ").Number(cam.LocalPosition.Z, "0.0").Append(" (zoom from ").Number(zoom.MinDepth, "0.0")
+            .Append(" to ").Number(zoom.MaxDepth, "0.0").Append("), rig yaw ").Number(zoom.Transform.WorldAngles.Y);
     }
 
     private static SceneObject Creature(Scene s, string name, Vector3 at, FigureKind kind, float height, FigureItem item, string[] lacks)

@@ -102,21 +102,22 @@ public static class FlightYard
         switch (current)
         {
             case 0:
-                text.Append($"Flying: speed {flight.speed:0} (in use {flight.SpeedInUse:0.#}{(flight.Flyfaster ? ", faster" : "")}), ");
-                text.Append(look.Enabled ? "looking round" : "hold the left button to look");
+                text.Append("Flying: speed ").Number(flight.speed).Append(" (in use ").Number(flight.SpeedInUse, "0.#")
+                    .Append(flight.Flyfaster ? ", faster), " : "), ").Append(look.Enabled ? "looking round" : "hold the left button to look");
                 break;
             case 1:
-                text.Append($"Free-look: yaw {free.Yaw:0}, look-up {free.LookUp:0} (no limits)");
+                text.Append("Free-look: yaw ").Number(free.Yaw).Append(", look-up ").Number(free.LookUp).Append(" (no limits)");
                 break;
             default:
-                text.Append($"Follow: {Vector3.Distance(follow.Position, ball.Position):0.0} from the ball, easing {follow.Object.Get<CodeDemo>()!.smoth:0.00} a step");
+                text.Append("Follow: ").Number(Vector3.Distance(follow.Position, ball.Position), "0.0").Append(" from the ball, easing ")
+                    .Number(follow.Object.Get<CodeDemo>()!.smoth, "0.00").Append(" a step");
                 break;
         }
         int cubes = 0;
         var objects = s.Objects;
         for (int i = 0; i < objects.Count; i++)
             if (objects[i].Name == CubeName && !objects[i].IsDestroyed) cubes++;
-        text.Append($"\nTest cubes in the air: {cubes}");
+        text.Append("\nTest cubes in the air: ").Append(cubes);
     }
 
     // The edges of the box the test cubes land in.
