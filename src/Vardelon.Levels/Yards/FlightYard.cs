@@ -70,7 +70,8 @@ public static class FlightYard
         var fly = s.Create("FlyingCamera", new Vector3(0, 2, -32)).Tagged(Tags.MainCamera).Turned(6, 0);
         fly.Add<CameraView>(v => View(v));
         var flight = fly.Add<FlyCamera>();
-        var look = fly.Add<uMouseLook>();
+        // Gentler than the default 15 degrees a unit: a unit of the mouse axes is 10 pixels.
+        var look = fly.Add<uMouseLook>(l => { l.sensitivityX = 4f; l.sensitivityY = 4f; });
         fly.Add<MouseSwitcher>();
 
         var free = s.Create("FreeLookCamera", new Vector3(-6, 6, -38)).Tagged(Tags.MainCamera).Inactive();
