@@ -13,6 +13,9 @@ public static class GameLevels
         TestYard.Register(c);
         AnimationYard.Register(c);
         TownLevel.Register(c);
+        CameraYard.Register(c);
+        CreatureShowroom.Register(c);
+        FlightYard.Register(c);
         return c;
     }
 

@@ -59,7 +59,7 @@ public sealed class InterfaceSystem : ISceneService
     {
         if (Scene.IsUnloaded) return Vector2.Zero;
         for (int i = 0; i < _widgets.Count; i++)
-            if (_widgets[i] is Joystick j && j.IsLive && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
+            if (_widgets[i] is Joystick j && j.IsLive && j.MovesAxes && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
         return Vector2.Zero;
     }
 
