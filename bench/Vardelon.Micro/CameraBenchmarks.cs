@@ -1,3 +1,4 @@
+using Vardelon.Testing;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vardelon.Game;

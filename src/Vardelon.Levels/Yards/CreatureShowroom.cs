@@ -115,7 +115,7 @@ public static class CreatureShowroom
                 if (Array.IndexOf(lacks, clip) < 0) c.AddClip(clip, length, loop);
             c.PlayOnStart = MoveCTRL.Idle;
         });
-        o.Add<Figure>(f => { f.Kind = kind; f.Height = height; f.RightHand = item; });
+        o.Add<Figure>(f => { f.Kind = kind; f.Height = height; f.RightHand = item; f.Poses = CreaturePoses.Common; });
         return o;
     }
 
