@@ -13,6 +13,9 @@ public static class GameLevels
         TestYard.Register(c);
         AnimationYard.Register(c);
         TownLevel.Register(c);
+        HomeLevel.Register(c);
+        TavernLevel.Register(c);
+        TalkYard.Register(c);
         return c;
     }
 
