@@ -42,7 +42,7 @@ public static class TalkYard
         static Vector3 Volume(float x) => new(x, 1.5f, Row - 2.5f);
         var size = new Vector3(4, 3, 3);
         People.Aria(s, hud, At(-15), 180, new Vector3(4, 3, 4));
-        var portal = People.Portal(s, "YardPortal", new Vector3(-9, 0, Row + 3), 0);
+        var portal = WorldKit.Portal(s, rig, new Vector3(-9, 0, Row + 3), 0, hidden: true, name: "YardPortal");
         People.King(s, hud, At(-9), 180, Volume(-9), size, portal);
         People.Wizard(s, hud, At(-3), 180, Volume(-3), size);
         People.Merchant(s, hud, At(3), 180, Volume(3), size, TownPeople.MerchantEnglish, TownPeople.MerchantSpanish);

@@ -68,7 +68,7 @@ public class TalkTests : IDisposable
     {
         Load(TalkYard.Name);
         var ui = _f.Scene.Service<InterfaceSystem>();
-        string[] panels = ["DialoguePanel", "MerchantPanel", "MinerPanel", "SailorPanel", "ArcheryPicture", "ArrowSalePanel", "PotionShopPanel", "PriceNotice", "KeyNotice"];
+        string[] panels = ["DialoguePanel", "MerchantPanel", "MinerPanel", "SailorPanel", "ArcheryPicture", "ArrowSalePanel", "PotionShopPanel", "PriceNotice", "KeyPickupNotice"];
         foreach (var p in panels) Panel(p).Active = true;
         _f.Obj("KingButton").Active = true;
         _f.Obj("ArrowSaleNeedGold").Active = true;
@@ -148,12 +148,12 @@ public class TalkTests : IDisposable
         Load(TalkYard.Name);
         Assert.True(_f.WalkTo(TalkYard.KeyAt, 0.3f));
         _f.Frames(2);
-        Assert.True(Panel("KeyNotice").Active);
-        Assert.Equal("You got a key", _f.Obj("KeyNoticeText").Get<TextLabel>()!.Text);
+        Assert.True(Panel("KeyPickupNotice").Active);
+        Assert.Equal("You got a key", _f.Obj("KeyPickupNoticeText").Get<TextLabel>()!.Text);
         Assert.True(SaveRecords.ReadProgress(_f.PathOf(SaveRecords.ProgressFile))!.meabrio[TalkYard.KeyFlag]);
         _f.Seconds(3.1f);
         Assert.Null(_f.Scene.FindAny("YardKey"));
-        Assert.False(Panel("KeyNotice").Active);
+        Assert.False(Panel("KeyPickupNotice").Active);
 
         _f.Runner.LoadNow(TalkYard.Name);
         _f.Frames(2);
@@ -207,6 +207,23 @@ public class TalkTests : IDisposable
             var p = o.Transform.Position;
             Assert.False(p.X > minX && p.X < maxX && p.Z > minZ && p.Z < maxZ, o.Name);
         }
+    }
+
+    [Theory]
+    [InlineData("Home", 7f)]
+    [InlineData("Tavern", 12f)]
+    public void The_house_door_leads_back_to_the_square_without_an_advert(string level, float doorX)
+    {
+        Load(level);
+        var door = _f.Obj(level + "Door").Get<Vardelon.Game.World.EntradaCode>()!;
+        Assert.True(door.soycasa);
+        Assert.Equal(Scenes.NewWorld, door.puntoaguardar);
+        Assert.True(_f.WalkTo(new Vector3(doorX, 0, 1.2f), 0.3f, maxSeconds: 6));
+        _f.Frames(5);
+        Assert.Equal(TownLevel.Name, _f.Scene.Name);
+        Assert.Equal(TownData.Spawns[1].Z, _f.Knight.Transform.Position.Z, 1);
+        Assert.Equal(1, SaveRecords.ReadProgress(_f.PathOf(SaveRecords.ProgressFile))!.puntoguardado);
+        Assert.DoesNotContain(_f.Log.Lines, l => l.Contains("ad", StringComparison.OrdinalIgnoreCase) && l.Contains("ready"));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public static class HomeLevel
     /// <summary>Where the knight arrives, for entrances 0 to 2.</summary>
     public static readonly Vector3 Arrival = new(7, 0, 3.5f);
 
-    /// <summary>The door back to the town and its entrance volume.</summary>
+    /// <summary>The door back to the town, in the south wall.</summary>
     public const float DoorX = 7;
 
     /// <summary>The letter's volume over the table, reaching the knight in front of it.</summary>
@@ -88,7 +88,7 @@ public static class HomeLevel
         });
         panel.Close.OnClick(code, nameof(LetterCode.Desactiva));
 
-        // The way back to the town; its entrance goes on this volume.
-        Rooms.SouthDoor(s, "HomeDoor", DoorX);
+        // The way back to the town's square.
+        Rooms.SouthDoor(s, rig, "HomeDoor", DoorX);
     }
 }

@@ -75,9 +75,9 @@ public sealed partial class Hud
     /// <summary>The wizard's advance button on the shared panel (<c>butonwizy</c>).</summary>
     public Button WizardButton { get; private set; } = null!;
 
-    /// <summary>The key notice (<c>mensaje</c> of the key pickups) and its label.</summary>
-    public SceneObject KeyNotice { get; private set; } = null!;
-    public TextLabel KeyNoticeText { get; private set; } = null!;
+    /// <summary>The notice of a key pickup taken (<c>mensaje</c> of the key pickups) and its label.</summary>
+    public SceneObject KeyPickupNotice { get; private set; } = null!;
+    public TextLabel KeyPickupNoticeText { get; private set; } = null!;
 
     /// <summary>Holds the panels a level adds; drawn under the game-over menu.</summary>
     public SceneObject Panels { get; private set; } = null!;
@@ -96,21 +96,21 @@ public sealed partial class Hud
         KingButton.Object.Active = false;
         WizardButton.Object.Active = false;
 
-        KeyNotice = s.Create("KeyNotice").Under(Panels).With<Panel>(p =>
+        KeyPickupNotice = s.Create("KeyPickupNotice").Under(Panels).With<Panel>(p =>
         {
             p.Color = TalkColor;
             p.BlocksPointer = false;
             p.Place(BottomCentre, new Vector2(0, 300), new Vector2(440, 70), BottomCentre);
         });
-        Accent(s, KeyNotice, "KeyNoticeIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(24, 40), Palette.Gold);
-        s.Create("KeyNoticeText").Under(KeyNotice).With<TextLabel>(out var keyText, l =>
+        Accent(s, KeyPickupNotice, "KeyPickupNoticeIcon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(24, 40), Palette.Gold);
+        s.Create("KeyPickupNoticeText").Under(KeyPickupNotice).With<TextLabel>(out var keyText, l =>
         {
             l.FontSize = 28;
             l.Color = TalkText;
             l.Place(new Vector2(0.5f, 0.5f), new Vector2(14, 0), new Vector2(370, 56));
         });
-        KeyNoticeText = keyText;
-        KeyNotice.Active = false;
+        KeyPickupNoticeText = keyText;
+        KeyPickupNotice.Active = false;
     }
 
     /// <summary>
@@ -200,14 +200,14 @@ public sealed partial class Hud
         {
             p.Color = Rgba.Bytes(104, 150, 78, 235);
             p.BlocksPointer = false;
-            p.Place(Vector2.Zero, new Vector2(20, 300), new Vector2(160, 300));
+            p.Place(Vector2.Zero, new Vector2(20, 276), new Vector2(160, 236));
         });
-        Accent(s, picture, "ArcheryPictureField", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(130, 250), Palette.Sand);
+        Accent(s, picture, "ArcheryPictureField", new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(130, 196), Palette.Sand);
         for (int i = 0; i < 5; i++)
-            Accent(s, picture, "ArcheryPicturePot" + i, new Vector2(0.5f, 1f), new Vector2(0, -44 - i * 30), new Vector2(18, 20), Rgba.Bytes(170, 90, 50));
-        Accent(s, picture, "ArcheryPictureLane", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(26, 70), Rgba.Bytes(120, 80, 50));
-        Accent(s, picture, "ArcheryPictureMark", new Vector2(0.5f, 0f), new Vector2(0, 86), new Vector2(22, 6), Rgba.White);
-        Accent(s, picture, "ArcheryPictureMark2", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(6, 18), Rgba.White);
+            Accent(s, picture, "ArcheryPicturePot" + i, new Vector2(0.5f, 1f), new Vector2(0, -34 - i * 24), new Vector2(16, 16), Rgba.Bytes(170, 90, 50));
+        Accent(s, picture, "ArcheryPictureLane", new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(26, 50), Rgba.Bytes(120, 80, 50));
+        Accent(s, picture, "ArcheryPictureMark", new Vector2(0.5f, 0f), new Vector2(0, 66), new Vector2(22, 6), Rgba.White);
+        Accent(s, picture, "ArcheryPictureMark2", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(6, 18), Rgba.White);
         picture.Active = false;
 
         var saleSize = new Vector2(600, 200);

@@ -36,8 +36,8 @@ public static class KeyPickups
         return o.Add<KeyHouseCode>(k =>
         {
             k.keynum = flag;
-            k.mensaje = hud.KeyNotice;
-            k.chat = hud.KeyNoticeText;
+            k.mensaje = hud.KeyPickupNotice;
+            k.chat = hud.KeyPickupNoticeText;
             k.efect = effect;
         });
     }

@@ -233,35 +233,6 @@ public static class People
         return taverner;
     }
 
-    /// <summary>
-    /// The castle portal the king shows (inactive until flag 10): a ring of eight short cylinders on edge, 2.4 across,
-    /// with magic motes inside, and its entrance volume on layer 2 as a child named "…Entrance", ready for the entrance.
-    /// </summary>
-    public static SceneObject Portal(Scene s, string name, Vector3 at, float yaw)
-    {
-        var portal = s.Create(name, at).Turned(0, yaw);
-        const float radius = 1.2f, middle = 1.5f;
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8;
-            var piece = portal.CreateChild(name + "Stone" + i, new Vector3(MathF.Cos(a) * radius, middle + MathF.Sin(a) * radius, 0));
-            // Each stone lies along the ring: its axis turned from up to the ring's tangent.
-            piece.Transform.LocalRotation = Angles.FromEuler(0, 0, a * Angles.ToDegrees);
-            piece.Drawn(ShapeKind.Cylinder, new Vector3(0.32f, 0.7f, 0.32f), Rgba.Bytes(90, 80, 150));
-            piece.Get<Shape>()!.Emissive = true;
-        }
-        var motes = ParticleEmitter.Magic();
-        motes.Radius = 0.8f;
-        motes.Rate = 40;
-        portal.CreateChild(name + "Glow", new Vector3(0, middle, 0)).Add(motes);
-        portal.CreateChild(name + "Veil", new Vector3(0, middle, 0)).Drawn(ShapeKind.Cylinder, new Vector3(2.1f, 0.04f, 2.1f), Rgba.Bytes(120, 110, 255, 110))
-            .Turned(90, 0);
-        portal.CreateChild(name + "Entrance", new Vector3(0, middle, 0)).OnLayer(Layers.IgnoreCasts)
-            .With<BoxCollider>(c => { c.Size = new Vector3(2.4f, 3f, 1.2f); c.IsTrigger = true; });
-        portal.Active = false;
-        return portal;
-    }
-
     private static SceneObject Prop(SceneObject person, string name, Vector3 local, Vector3 size, Rgba color, ShapeKind kind = ShapeKind.Box) =>
         person.CreateChild(person.Name + name, local).Drawn(kind, size, color);
 }

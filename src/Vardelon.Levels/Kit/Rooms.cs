@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
@@ -37,15 +38,15 @@ public static class Rooms
         Blocks.Solid(s, name, centre, size, color, 0, Layers.Walls).Tagged(Tags.Walls).Under(room);
 
     /// <summary>
-    /// The door in a room's south wall at x, and the entrance volume in front of it (a box 2 wide, 2.4 high, 1 deep at
-    /// height 1.2, on layer 2) where the entrance back to the town goes.
+    /// The door in a room's south wall at x, and the house door's entrance back to the town's square in front of it
+    /// (entrance index 1, no advert): a box 2 wide, 2.4 high and 1 deep at height 1.2.
     /// </summary>
-    public static SceneObject SouthDoor(Scene s, string name, float x)
+    public static EntradaCode SouthDoor(Scene s, GameplayRig rig, string name, float x)
     {
         s.Create(name + "Leaf", new Vector3(x, 1.15f, 0.03f)).Drawn(ShapeKind.Box, new Vector3(1.5f, 2.3f, 0.06f), Palette.Door);
         s.Create(name + "Frame", new Vector3(x, 2.38f, 0.05f)).Drawn(ShapeKind.Box, new Vector3(1.8f, 0.16f, 0.1f), Palette.Timber);
         s.Create(name + "Handle", new Vector3(x + 0.5f, 1.05f, 0.09f)).Drawn(ShapeKind.Sphere, new Vector3(0.09f), Palette.Gold);
-        return Blocks.Volume(s, name, new Vector3(x, 1.2f, 0.5f), new Vector3(2, 2.4f, 1), "").OnLayer(Layers.IgnoreCasts);
+        return WorldKit.Entrance(s, rig, new Vector3(x, 1.2f, 0.5f), Scenes.NewWorld, house: true, size: new Vector3(2, 2.4f, 1), name: name);
     }
 
     /// <summary>Gives the scene's camera the room's sky colour, which also tints the ambient light, and pushes the fog out of the room.</summary>

@@ -92,7 +92,7 @@ public static class TavernLevel
         Rooms.Indoors(rig, Rgba.Bytes(50, 34, 20));
         People.Taverner(s, rig.Hud, TavernerAt, 180, TalkVolume, TalkVolumeSize);
 
-        // The way back to the town; its entrance goes on this volume.
-        Rooms.SouthDoor(s, "TavernDoor", DoorX);
+        // The way back to the town's square.
+        Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
     }
 }

@@ -41,7 +41,8 @@ public static class TownPeople
     public static void Build(Scene s, GameplayRig rig)
     {
         var hud = rig.Hud;
-        var portal = People.Portal(s, "CastlePortal", PortalAt, 0);
+        // The castle portal to the Tower, hidden until the king opens it.
+        var portal = WorldKit.Portal(s, rig, PortalAt, 0, hidden: true, name: "CastlePortal");
         People.King(s, hud, KingAt, 180, KingVolume, KingVolumeSize, portal);
         People.Wizard(s, hud, WizardAt, 270, WizardVolume, WizardVolumeSize);
         People.Aria(s, hud, AriaAt, 135, AriaVolumeSize);
