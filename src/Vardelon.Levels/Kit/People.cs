@@ -56,11 +56,8 @@ public static class People
         Prop(o, "Cape", new Vector3(0, 0.95f, -0.2f), new Vector3(0.5f, 0.95f, 0.05f), Rgba.Bytes(130, 20, 34));
         var king = o.Add<KingDialog>(k =>
         {
+            OnSharedPanel(k, hud);
             k.imwizard = false;
-            k.mensaje = hud.Talk.Root;
-            k.chat = hud.Talk.Chat;
-            k.butonking = hud.KingButton.Object;
-            k.butonwizy = hud.WizardButton.Object;
             k.portal = portal;
         });
         hud.KingButton.OnClick(king, nameof(KingDialog.ChangeMessage));
@@ -94,11 +91,8 @@ public static class People
         var notice = hud.GoldNotice(s);
         var wizard = o.Add<KingDialog>(k =>
         {
+            OnSharedPanel(k, hud);
             k.imwizard = true;
-            k.mensaje = hud.Talk.Root;
-            k.chat = hud.Talk.Chat;
-            k.butonking = hud.KingButton.Object;
-            k.butonwizy = hud.WizardButton.Object;
             k.potionstore = shop.Root;
             k.mensaje1 = notice;
         });
@@ -231,6 +225,15 @@ public static class People
         var taverner = o.Add<TavernerIA>(t => { t.mensaje = panel.Root; t.chat = panel.Chat; });
         panel.Advance!.OnClick(taverner, nameof(TavernerIA.ChangeMessage));
         return taverner;
+    }
+
+    // The king and the wizard share one panel and its two advance buttons.
+    private static void OnSharedPanel(KingDialog k, Hud hud)
+    {
+        k.mensaje = hud.Talk.Root;
+        k.chat = hud.Talk.Chat;
+        k.butonking = hud.KingButton.Object;
+        k.butonwizy = hud.WizardButton.Object;
     }
 
     private static SceneObject Prop(SceneObject person, string name, Vector3 local, Vector3 size, Rgba color, ShapeKind kind = ShapeKind.Box) =>
