@@ -12,10 +12,14 @@ public static class GameLevels
         MenuLevel.Register(c);
         TestYard.Register(c);
         AnimationYard.Register(c);
+        ObjectYard.Register(c);
         TownLevel.Register(c);
         CameraYard.Register(c);
         CreatureShowroom.Register(c);
         FlightYard.Register(c);
+        HomeLevel.Register(c);
+        TavernLevel.Register(c);
+        TalkYard.Register(c);
         return c;
     }
 
