@@ -29,7 +29,7 @@ public static class ObjectYard
     public static readonly Vector3[] Stations =
     [
         new(36, 0, 3),
-        new(30, 0, 19.5f),
+        new(28.95f, 0, 19.5f),
         new(12.5f, 0, 31),
         new(15, 0, 50),
         new(54, 0, 61),

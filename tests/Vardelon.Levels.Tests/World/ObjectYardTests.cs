@@ -65,6 +65,27 @@ public class ObjectYardTests : IDisposable
     }
 
     [Fact]
+    public void The_rune_menu_and_the_compass_dial_lie_on_the_screen_clear_of_every_control()
+    {
+        SaveSeed.Progress(_f, flags: [Flags.Compass, Flags.Rune1, Flags.Rune2, Flags.Rune3, Flags.Rune4]);
+        _f.Load(ObjectYard.Name);
+        _f.Obj("RuneMenu").Active = true;
+        _f.Frames(1);
+        var ui = _f.Scene.Service<InterfaceSystem>();
+        ui.Layout(new Vector2(1280, 720));
+        var ours = new[] { _f.Obj("RuneMenu").Get<Widget>()!, _f.Obj("CompassDial").Get<Widget>()! };
+        var controls = ui.Ordered.Where(w => w.IsLive && (w is Button or Slider or Joystick || w.Object.Name.EndsWith("Icon") || w.Object.Name.EndsWith("Count")))
+            .Where(w => !w.Object.Transform.IsChildOf(ours[0].Transform)).ToList();
+        foreach (var w in ours)
+        {
+            Assert.True(w.Rect.X >= 0 && w.Rect.Y >= 0 && w.Rect.X + w.Rect.Width <= 1280 && w.Rect.Y + w.Rect.Height <= 720, w.Object.Name);
+            foreach (var c in controls)
+                Assert.False(w.Rect.X < c.Rect.X + c.Rect.Width && c.Rect.X < w.Rect.X + w.Rect.Width && w.Rect.Y < c.Rect.Y + c.Rect.Height && c.Rect.Y < w.Rect.Y + w.Rect.Height,
+                    $"{w.Object.Name} overlaps {c.Object.Name}");
+        }
+    }
+
+    [Fact]
     public void The_compass_dial_turns_with_the_knight_and_its_needle_points_at_the_rune_altar()
     {
         StartAt(4, Flags.Compass);

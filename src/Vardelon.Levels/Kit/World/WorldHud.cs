@@ -132,7 +132,8 @@ public sealed class WorldHud
         RuneMenu = s.Create("RuneMenu").Under(canvas).With<Panel>(p =>
         {
             p.Color = Rgba.Bytes(30, 26, 36, 210);
-            p.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(452, 120), new Vector2(0.5f, 0f));
+            // Between the joystick and the jump button, clear of both.
+            p.Place(new Vector2(0.5f, 0f), new Vector2(-30, 34), new Vector2(436, 116), new Vector2(0.5f, 0f));
         });
         string[] numerals = ["I", "II", "III", "IV"];
         RuneButtons = new Button[4];
@@ -146,7 +147,7 @@ public sealed class WorldHud
                 b.FontSize = 34;
                 b.Color = RuneColors[i].WithAlpha(0.9f);
                 b.Hotkey = Key.F1 + i;
-                b.Place(new Vector2(0f, 0.5f), new Vector2(16 + i * 108, 0), new Vector2(96, 92), new Vector2(0f, 0.5f));
+                b.Place(new Vector2(0f, 0.5f), new Vector2(16 + i * 104, 0), new Vector2(92, 90), new Vector2(0f, 0.5f));
             });
             b.Active = false;
             RuneButtons[i] = button;
