@@ -113,8 +113,10 @@ public sealed class WorldHud
         var respawn = rig.Respawn;
         respawn.OnLayer(Layers.IgnoreCasts).At(knight.Transform.Position);
         respawn.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-        respawn.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        var sphere = respawn.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
         respawn.Add<Follower>(f => { f.target = knight.Transform; f.offset = new Vector3(0, 0.3f, 0); });
+        // It rides inside the knight's capsule: the two have nothing to tell each other.
+        if (knight.Get<CapsuleCollider>() is { } capsule) s.Service<PhysicsWorld>().SkipContacts(sphere, capsule);
 
         w.KeyNotice = w.NoticeFor("You need a key", "KeyNotice");
         // The gates' notice is its own panel, so the logic's Spanish text for it does not touch the entrances'.
