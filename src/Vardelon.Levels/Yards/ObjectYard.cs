@@ -11,7 +11,7 @@ namespace Vardelon.Levels;
 /// the quiver and the magic orb by the arrival; a row of chests (potion, key, magic, the four runes, the compass);
 /// the gates in their alcoves; a flame room; the sunken bridge under the water of a trench, with its pots and fall volume; the rune
 /// chamber; crossbows, the worm, the gimbal, entrances, portals and hints at the north end.
-/// The yard's own chests and relic use flags no quest object has (41, 44 to 47); its rune, compass and last-key
+/// The yard's own chests and relic use flags no quest object has (41, 44 to 46); its rune, compass and last-key
 /// chests use the quest's own, so the rune chamber can be played here.
 /// </summary>
 public static class ObjectYard
