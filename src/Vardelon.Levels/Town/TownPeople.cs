@@ -30,7 +30,7 @@ public static class TownPeople
 
     /// <summary>Where the people stand and face, and their talk volumes (centre and size in world terms).</summary>
     public static readonly Vector3 KingAt = new(0, 0, 50.6f), KingVolume = new(0, 1.5f, 49.3f), KingVolumeSize = new(5, 3, 3);
-    public static readonly Vector3 PortalAt = new(-6, 0, 50.5f);
+    public static Vector3 PortalAt => TownWays.CastlePortalAt;
     public static readonly Vector3 WizardAt = new(28.5f, 0, 18), WizardVolume = new(27.5f, 1.5f, 18), WizardVolumeSize = new(4, 3, 4);
     public static readonly Vector3 AriaAt = new(-3.5f, 0, -7), AriaVolumeSize = new(4, 3, 4);
     public static readonly Vector3 MerchantAt = new(30, 0, -20), MerchantVolume = new(29, 1.5f, -22), MerchantVolumeSize = new(4, 3, 4);

@@ -9,9 +9,9 @@ namespace Vardelon.Levels;
 /// <summary>
 /// A yard with one of each world object, to see and play them in the window and to drive them headless: coins, crates,
 /// the quiver and the magic orb by the arrival; a row of chests (potion, key, magic, the four runes, the compass);
-/// the gates in their alcoves; a flame room; the sunken bridge over a trench with its pots and fall volume; the rune
+/// the gates in their alcoves; a flame room; the sunken bridge under the water of a trench, with its pots and fall volume; the rune
 /// chamber; crossbows, the worm, the gimbal, entrances, portals and hints at the north end.
-/// The yard's own chests and relic use flags no quest object has (41, 44 to 47); its rune, compass and last-key
+/// The yard's own chests and relic use flags no quest object has (41, 44 to 46); its rune, compass and last-key
 /// chests use the quest's own, so the rune chamber can be played here.
 /// </summary>
 public static class ObjectYard
@@ -29,7 +29,7 @@ public static class ObjectYard
     public static readonly Vector3[] Stations =
     [
         new(36, 0, 3),
-        new(30, 0, 19.5f),
+        new(28.95f, 0, 19.5f),
         new(12.5f, 0, 31),
         new(15, 0, 50),
         new(54, 0, 61),
@@ -176,6 +176,9 @@ public static class ObjectYard
             Blocks.Pillar(s, "PotSpire" + x, spire, 1.2f, 0.6f - TrenchFloor, Rgba.Bytes(120, 104, 86));
             WorldKit.DungeonPot(s, new Vector3(x, 1.05f, z1 - 1.2f), puzzle, 1.5f, "YardPot" + x);
         }
+        // Murky water over the trench: the deck lies under it until the pots are shot.
+        var water = s.Create("TrenchWater", new Vector3(cx, -1.2f, cz)).OnLayer(Layers.Water);
+        water.Drawn(ShapeKind.Box, new Vector3(x1 - x0 - 1, 0.05f, z1 - z0), Palette.Water.WithAlpha(0.6f));
         WorldKit.FallVolume(s, rig, new Vector3(cx, TrenchFloor + 0.75f, cz), new Vector3(x1 - x0 - 1, 1.5f, z1 - z0), new Vector3(cx, 0, z0 - 3), "YardFall");
     }
 

@@ -72,23 +72,12 @@ public class TrapTests : IDisposable
         Assert.True(Vector3.Dot(_crossbow.Transform.Forward, toAim) > 0.999f);
     }
 
-    [Fact]
-    public void Leaving_after_a_shot_still_brings_the_next_scheduled_shot_and_then_the_series_stops()
-    {
-        _f.Extra = (s, k) => Build(s, k);
-        _f.Load();
-        _f.K.Body.Transform.Position = In;
-        double t0 = _f.Runner.Time.Now;
-        var shots = ShotsOver(11, t0, t =>
-        {
-            if (t is > 5 and < 5.05) _f.K.Body.Transform.Position = Out;
-        });
-        Assert.Equal(new[] { 2.0, 4.0, 6.0 }, shots);
-        Assert.False(_crossbow.permdisp);
-    }
-
-    [Fact]
-    public void Re_entering_before_the_next_shot_starts_a_second_series_beside_it()
+    // Leaving 1 s after a shot still brings the shot already scheduled, then the series stops; coming back before
+    // it is due starts a second series beside the first, so two shots come per interval.
+    [Theory]
+    [InlineData(5.0, -1.0, new[] { 2.0, 4.0, 6.0 })]
+    [InlineData(4.5, 5.0, new[] { 2.0, 4.0, 6.0, 7.0, 8.0, 9.0, 10.0, 11.0 })]
+    public void A_crossbows_series_runs_on_its_schedule_when_the_knight_leaves_and_comes_back(double leave, double back, double[] expected)
     {
         _f.Extra = (s, k) => Build(s, k);
         _f.Load();
@@ -96,11 +85,11 @@ public class TrapTests : IDisposable
         double t0 = _f.Runner.Time.Now;
         var shots = ShotsOver(11.1f, t0, t =>
         {
-            if (t is > 4.5 and < 4.55) _f.K.Body.Transform.Position = Out;
-            if (t is > 5 and < 5.05) _f.K.Body.Transform.Position = In;
+            if (t > leave && t < leave + 0.05) _f.K.Body.Transform.Position = Out;
+            if (t > back && t < back + 0.05) _f.K.Body.Transform.Position = In;
         });
-        // The first series goes on at 6, 8, 10; the second, started at 5, shoots at 7, 9, 11.
-        Assert.Equal(new[] { 2.0, 4.0, 6.0, 7.0, 8.0, 9.0, 10.0, 11.0 }, shots);
+        Assert.Equal(expected, shots);
+        Assert.Equal(back > 0, _crossbow.permdisp);
     }
 
     [Theory]

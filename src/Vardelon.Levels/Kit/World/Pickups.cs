@@ -78,20 +78,7 @@ public static partial class WorldKit
         var jewel = Piece(lid, name + "Gem", new Vector3(0, 0.1f, 0), new Vector3(0.16f), gem, ShapeKind.Sphere);
         jewel.Get<Shape>()!.Emissive = true;
 
-        var g = new AnimatorGraphBuilder().Bool(ObjectParams.Open);
-        g.State("Closed").Default();
-        g.State("Open", 0.8f, loop: false);
-        g.Transition("Closed", "Open").WhenTrue(ObjectParams.Open);
-        var anim = o.Add<Animator>(a => { a.Graph = g.Build(); a.UseRootMotion = false; });
-        o.Add<PartMotion>(m =>
-        {
-            m.anim = anim;
-            m.state = "Open";
-            m.part = hinge.Transform;
-            m.restPosition = hinge.Transform.LocalPosition;
-            m.movedPosition = hinge.Transform.LocalPosition;
-            m.movedAngles = new Vector3(-105, 0, 0);
-        });
+        var anim = Moves(o, ObjectParams.Open, "Open", 0.8f, hinge.Transform, hinge.Transform.LocalPosition, new Vector3(-105, 0, 0));
 
         SceneObject glitter;
         if (opening != null) glitter = opening(o);

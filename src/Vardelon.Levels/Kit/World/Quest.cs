@@ -29,19 +29,7 @@ public static partial class WorldKit
         light.Radius = 0.5f;
         o.CreateChild(name + "Glow").OnLayer(Layers.Effects).Add(light);
 
-        var g = new AnimatorGraphBuilder().Bool(ObjectParams.Start);
-        g.State("Rest").Default();
-        g.State("Going", 2.5f, loop: false);
-        g.Transition("Rest", "Going").WhenTrue(ObjectParams.Start);
-        var anim = o.Add<Animator>(a => { a.Graph = g.Build(); a.UseRootMotion = false; });
-        o.Add<PartMotion>(m =>
-        {
-            m.anim = anim;
-            m.state = "Going";
-            m.part = model.Transform;
-            m.movedPosition = new Vector3(0, 1.6f, 0);
-            m.spin = 45f;
-        });
+        Moves(o, ObjectParams.Start, "Going", 2.5f, model.Transform, new Vector3(0, 1.6f, 0), Vector3.Zero, spin: 45f);
         return o.Add<RelicBehav>(r => r.soynum = flag);
     }
 

@@ -113,8 +113,10 @@ public sealed class WorldHud
         var respawn = rig.Respawn;
         respawn.OnLayer(Layers.IgnoreCasts).At(knight.Transform.Position);
         respawn.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-        respawn.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
+        var sphere = respawn.Add<SphereCollider>(c => { c.Radius = 0.2f; c.IsTrigger = true; });
         respawn.Add<Follower>(f => { f.target = knight.Transform; f.offset = new Vector3(0, 0.3f, 0); });
+        // It rides inside the knight's capsule: the two have nothing to tell each other.
+        if (knight.Get<CapsuleCollider>() is { } capsule) s.Service<PhysicsWorld>().SkipContacts(sphere, capsule);
 
         w.KeyNotice = w.NoticeFor("You need a key", "KeyNotice");
         // The gates' notice is its own panel, so the logic's Spanish text for it does not touch the entrances'.
@@ -132,7 +134,8 @@ public sealed class WorldHud
         RuneMenu = s.Create("RuneMenu").Under(canvas).With<Panel>(p =>
         {
             p.Color = Rgba.Bytes(30, 26, 36, 210);
-            p.Place(new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(452, 120), new Vector2(0.5f, 0f));
+            // Between the joystick and the jump button, clear of both.
+            p.Place(new Vector2(0.5f, 0f), new Vector2(-30, 34), new Vector2(436, 116), new Vector2(0.5f, 0f));
         });
         string[] numerals = ["I", "II", "III", "IV"];
         RuneButtons = new Button[4];
@@ -146,7 +149,7 @@ public sealed class WorldHud
                 b.FontSize = 34;
                 b.Color = RuneColors[i].WithAlpha(0.9f);
                 b.Hotkey = Key.F1 + i;
-                b.Place(new Vector2(0f, 0.5f), new Vector2(16 + i * 108, 0), new Vector2(96, 92), new Vector2(0f, 0.5f));
+                b.Place(new Vector2(0f, 0.5f), new Vector2(16 + i * 104, 0), new Vector2(92, 90), new Vector2(0f, 0.5f));
             });
             b.Active = false;
             RuneButtons[i] = button;

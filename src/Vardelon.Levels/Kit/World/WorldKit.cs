@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
@@ -32,6 +33,34 @@ public static partial class WorldKit
     /// <summary>An audio source with a clip of the shared bank.</summary>
     private static AudioSource Sound(SceneObject o, string clip, float volume = 0.8f) =>
         o.Add<AudioSource>(a => { a.Clip = Bank.Get(clip); a.Volume = volume; });
+
+    /// <summary>
+    /// An animator whose bool <paramref name="param"/> plays <paramref name="state"/> once, for <paramref name="seconds"/>,
+    /// and the part it moves over that time from where it stands to a moved place and turn (spinning all the while by
+    /// <paramref name="spin"/> degrees a second).
+    /// </summary>
+    private static Animator Moves(SceneObject o, string param, string state, float seconds, Transform part, Vector3 movedPosition, Vector3 movedAngles, float spin = 0f)
+    {
+        var g = new AnimatorGraphBuilder().Bool(param);
+        g.State("Rest").Default();
+        g.State(state, seconds, loop: false);
+        g.Transition("Rest", state).WhenTrue(param);
+        var anim = o.Add<Animator>(a => { a.Graph = g.Build(); a.UseRootMotion = false; });
+        var rest = part.LocalPosition;
+        var restAngles = part.LocalAngles;
+        o.Add<PartMotion>(m =>
+        {
+            m.anim = anim;
+            m.state = state;
+            m.part = part;
+            m.restPosition = rest;
+            m.movedPosition = movedPosition;
+            m.restAngles = restAngles;
+            m.movedAngles = movedAngles;
+            m.spin = spin;
+        });
+        return anim;
+    }
 
     /// <summary>A name for a placed object: the one the level gives, else the kind and the scene's object count.</summary>
     private static string Named(Scene s, string? name, string kind) => name ?? kind + s.Objects.Count;
