@@ -88,8 +88,8 @@ public class SaveManager : Behaviour
     public bool Cargar()
     {
         var read = SaveRecords.ReadProgress(Path());
-        // A record without a flag array cannot be played from; it counts as unreadable.
-        if (read == null || read.meabrio == null) return false;
+        // A record without a flag array cannot be played from: it reads as null.
+        if (read == null) return false;
         objt = read;
         return true;
     }
