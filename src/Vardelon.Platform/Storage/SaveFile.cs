@@ -9,7 +9,7 @@ public static class SaveFile
     /// <summary>Files larger than this are not save files of ours: they are neither read nor written.</summary>
     public const long MaxSize = 1 << 20;
 
-    /// <summary>Raised just before a save file is replaced, with its path and the bytes it is about to hold.</summary>
+    /// <summary>Raised as the replacement of a save file begins, before anything is written, with its path and the bytes it is to hold.</summary>
     public static event Action<string, ReadOnlyMemory<byte>>? Replacing;
 
     /// <summary>Raised once a save file has been replaced whole.</summary>
@@ -117,6 +117,7 @@ public static class SaveFile
                 }
                 // One file needs nothing to go back to: its old contents stay until the move.
                 if (files.Count > 1) before.Add(Former.Of(path));
+                Tell(() => Replacing?.Invoke(path, contents));
                 var p = PreparedFile.Create(path, contents, out error);
                 if (p == null)
                 {
@@ -128,7 +129,6 @@ public static class SaveFile
             for (int i = 0; i < prepared.Count; i++)
             {
                 var p = prepared[i];
-                Tell(() => Replacing?.Invoke(p.Target, files[i].Contents));
                 if (!p.TryMoveIntoPlace(out error))
                 {
                     var undone = new List<string>();

@@ -208,11 +208,12 @@ public class SaveFileTests : IDisposable
         Assert.Equal(new[] { "datos2.dat", "datos4.dat" }, _dir.Entries());
 
         // The second fails as it is moved into place: the first gets its old contents back, the third was never touched.
+        // (The folder is put in its way once every file has been prepared, as the third one's writing begins.)
         Directory.Delete(c);
         File.WriteAllBytes(c, Bytes(3));
         void Spoil(string path, ReadOnlyMemory<byte> _)
         {
-            if (path != b) return;
+            if (path != c) return;
             Directory.CreateDirectory(b);
             File.WriteAllText(System.IO.Path.Combine(b, "x"), "");
         }
