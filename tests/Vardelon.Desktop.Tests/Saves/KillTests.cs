@@ -34,9 +34,10 @@ public partial class KillTests : IDisposable
 
     private const int Chains = 5;
 
-    // With the bow won and the magic found: take the bow, shoot, take the sword, cast, drink a blue potion, over and over.
-    // Each swap saves the progress, each shot, cast and potion the inventory.
-    private const string Script = "Q@0.05-0.1,B@0.15-0.2,Q@0.25-0.3,M@0.35-0.4,3@0.45-0.5";
+    // With the bow won and the magic found: swap weapons, shoot, cast, swap again, shoot, cast, drink a blue potion, over
+    // and over. Each swap saves the progress; the shot with the bow in hand, the cast with the sword in hand and the
+    // potion save the inventory, whichever weapon the run before left in hand.
+    private const string Script = "Q@0.05-0.1,B@0.15-0.2,M@0.25-0.3,Q@0.35-0.4,B@0.45-0.5,M@0.55-0.6,3@0.65-0.7";
 
     [GeneratedRegex("^Saving (?<file>\\S+) (?<size>\\d+) bytes sha256 (?<hash>[0-9a-f]{64})$")]
     private static partial Regex SavingLine();
