@@ -207,9 +207,11 @@ public static class SavesCommand
             stderr.WriteLine(folderError);
             return 2;
         }
-        if (!SaveFile.TryReplaceAll(plan.Select(p => (p.Path, (ReadOnlyMemory<byte>)p.Bytes)).ToList(), out var error))
+        if (!SaveFile.TryReplaceAll(plan.Select(p => (p.Path, (ReadOnlyMemory<byte>)p.Bytes)).ToList(), out var error, out var changed))
         {
-            stderr.WriteLine($"Nothing written: {error}");
+            stderr.WriteLine(changed.Count == 0
+                ? $"Nothing written: {error}"
+                : $"Written only in part: {error}; these could not be put back and hold their new contents: {string.Join(", ", changed.Select(Path.GetFileName))}");
             return 1;
         }
         foreach (var p in plan) stdout.WriteLine($"Wrote {p.Name} ({p.Layout.ClassName}).");

@@ -102,8 +102,13 @@ public static class SaveFile
     /// touched, so a refusal or a failure while preparing leaves every file as it was; should moving one into place fail,
     /// the files already replaced get their old contents back.
     /// </summary>
-    public static bool TryReplaceAll(IReadOnlyList<(string Path, ReadOnlyMemory<byte> Contents)> files, out string? error)
+    public static bool TryReplaceAll(IReadOnlyList<(string Path, ReadOnlyMemory<byte> Contents)> files, out string? error) =>
+        TryReplaceAll(files, out error, out _);
+
+    /// <summary>Replaces several files together as above, giving on a failure the files left with new contents (none, unless putting one back failed too).</summary>
+    public static bool TryReplaceAll(IReadOnlyList<(string Path, ReadOnlyMemory<byte> Contents)> files, out string? error, out IReadOnlyList<string> leftChanged)
     {
+        leftChanged = Array.Empty<string>();
         var prepared = new List<PreparedFile>(files.Count);
         var before = new List<Former>(files.Count);
         try
@@ -131,11 +136,11 @@ public static class SaveFile
                 var p = prepared[i];
                 if (!p.TryMoveIntoPlace(out error))
                 {
-                    var undone = new List<string>();
+                    var changed = new List<string>();
                     for (int k = i - 1; k >= 0; k--)
-                        if (!before[k].PutBack()) undone.Add(System.IO.Path.GetFileName(prepared[k].Target));
-                    error = $"{System.IO.Path.GetFileName(p.Target)}: {error}" +
-                        (undone.Count > 0 ? $"; already replaced and not put back: {string.Join(", ", undone)}" : "");
+                        if (!before[k].PutBack()) changed.Add(prepared[k].Target);
+                    error = $"{System.IO.Path.GetFileName(p.Target)}: {error}";
+                    leftChanged = changed;
                     return false;
                 }
                 Tell(() => Replaced?.Invoke(p.Target));
