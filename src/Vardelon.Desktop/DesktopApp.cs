@@ -70,6 +70,7 @@ internal sealed partial class DesktopApp : IDisposable
             }
             start = entry;
         }
+        if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -126,18 +127,69 @@ internal sealed partial class DesktopApp : IDisposable
     }
 
     /// <summary>Steps one frame; an error that escapes the runner is reported once and the game goes on.</summary>
-    private bool StepSafely(float delta)
+    private bool StepSafely(float delta) => StepSafely(Runner, delta, _reportedErrors, _err);
+
+    private static bool StepSafely(Runner runner, float delta, HashSet<string> reported, TextWriter err)
     {
         try
         {
-            Runner.Step(delta);
+            runner.Step(delta);
             return true;
         }
         catch (Exception e)
         {
             var line = $"The frame failed: {e.GetType().Name}: {e.Message}";
-            if (_reportedErrors.Add(line)) _err.WriteLine(line);
+            if (reported.Add(line)) err.WriteLine(line);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A level with no window: frames of 1/60 s as fast as they go, the key script over and over, and a line for each save
+    /// as it begins (the file's name, the size and SHA-256 of what it is to hold), so that whoever stops the run knows what
+    /// each file may hold: what the save under way writes, or what the one before it wrote.
+    /// </summary>
+    private static int RunHeadless(SceneCatalog catalog, SceneEntry start, DesktopOptions options, string? dataDir, Settings settings, TextWriter stdout, TextWriter stderr)
+    {
+        var runner = CreateRunner(catalog, new RepeatedKeys(options.Keys), dataDir, settings, stderr);
+        void Saving(string path, ReadOnlyMemory<byte> contents) =>
+            stdout.WriteLine($"Saving {Path.GetFileName(path)} {contents.Length} bytes sha256 {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(contents.Span))}");
+        SaveFile.Replacing += Saving;
+        try
+        {
+            runner.LoadScene(start.Name);
+            var reported = new HashSet<string>();
+            int failedFrames = 0;
+            for (int i = 0; i < options.Frames; i++)
+                if (!StepSafely(runner, DesktopOptions.FixedFrame, reported, stderr)) failedFrames++;
+            stdout.WriteLine($"Ran {runner.Scene?.Name ?? start.Name} headless for {options.Frames} frames: {failedFrames} frame(s) and {runner.FailedCallbacks} callback(s) failed.");
+            return failedFrames == 0 && runner.FailedCallbacks == 0 ? 0 : DesktopOptions.FailureExitCode;
+        }
+        finally
+        {
+            SaveFile.Replacing -= Saving;
+        }
+    }
+
+    /// <summary>No devices, and the keys of a script held as it says, starting over when it ends.</summary>
+    private sealed class RepeatedKeys : IInputSource
+    {
+        private readonly KeyScript? _script;
+        private readonly int _length;
+        private int _frame;
+
+        public RepeatedKeys(KeyScript? script)
+        {
+            _script = script;
+            _length = script == null ? 1 : Math.Max(1, script.Holds.Max(h => h.To));
+        }
+
+        public void Sample(RawInput into)
+        {
+            into.Clear();
+            int frame = _frame++ % _length;
+            if (_script == null) return;
+            for (int k = 1; k < (int)Key.Count; k++) into.KeysDown[k] = _script.IsHeld((Key)k, frame);
         }
     }
 
