@@ -13,6 +13,7 @@ public static class GameLevels
         TestYard.Register(c);
         AnimationYard.Register(c);
         TownLevel.Register(c);
+        CreatureYard.Register(c);
         return c;
     }
 
@@ -20,5 +21,6 @@ public static class GameLevels
     public static void RegisterResources(Runner runner)
     {
         Templates.Register(runner);
+        CreatureTemplates.Register(runner);
     }
 }

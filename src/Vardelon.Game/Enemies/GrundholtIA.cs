@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vardelon.Game.Player;
 using Vardelon.Game.State;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Game.Enemies;
@@ -51,6 +52,7 @@ public class GrundholtIA : Behaviour, ICreature
     public float timetoChoice;
     public SceneObject? finalmessag;
     public bool imindung;
+    public RelicBehav? reliq;
 
     int ICreature.HitPoints => health;
 
@@ -254,7 +256,7 @@ public class GrundholtIA : Behaviour, ICreature
         }
         else
         {
-            FreeRelic();
+            reliq!.ogormuerto = true;
             CallLater(nameof(destroyGruny), RemovalAfter);
         }
         audioSource.PlayOnce(quehido);
@@ -265,6 +267,4 @@ public class GrundholtIA : Behaviour, ICreature
 
     /// <summary>Removes the sorcerer.</summary>
     public void destroyGruny() => Destroy(Object);
-
-    private void FreeRelic() { }
 }

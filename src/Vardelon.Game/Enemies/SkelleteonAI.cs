@@ -1,4 +1,5 @@
 using Vardelon.Game.Player;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Game.Enemies;
@@ -38,8 +39,12 @@ public class SkelleteonAI : Behaviour, ICreature
     public AudioSource audioSource = null!;
     public AudioClip? gruño;
     public AudioClip? quehido;
+    public RelicBehav? reliq;
+    public RejaBehav? reja;
     public bool memori;
+    public Abrirreja? otrareja;
     public bool indung3;
+    public StartFlames? flames;
 
     int ICreature.HitPoints => health;
 
@@ -142,6 +147,24 @@ public class SkelleteonAI : Behaviour, ICreature
     {
         nav.Stop();
         audioSource.PlayOnce(quehido);
+        if (!soyogro && !soyogroimincave && !memori)
+        {
+            reja!.Nose();
+            memori = true;
+        }
         Destroy(Object, Removal);
+        if (soyogro && !soyogroimincave && !memori)
+        {
+            otrareja!.Nose();
+            memori = true;
+            Log.Write("Entre");
+            reliq!.ogormuerto = true;
+            if (indung3) flames!.Stopflames();
+        }
+        if (soyogroimincave && !memori)
+        {
+            otrareja!.Nose();
+            memori = true;
+        }
     }
 }

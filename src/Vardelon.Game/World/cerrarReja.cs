@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vardelon.Game.Enemies;
 using Vardelon.Platform;
 
@@ -7,9 +6,6 @@ namespace Vardelon.Game.World;
 /// <summary>The closing trigger: the player walking in drops a gate behind him, and in the dungeon sorcerer's hall wakes the sorcerer 3 s later. It fires once.</summary>
 public class cerrarReja : Behaviour
 {
-    /// <summary>Height of a dropped gate.</summary>
-    public const float Dropped = 1.99f;
-
     private const float WakeAfter = 3f;
 
     public Transform puerta = null!;
@@ -27,8 +23,7 @@ public class cerrarReja : Behaviour
             CallLater(nameof(CallAction), WakeAfter);
             messge.Active = true;
         }
-        var p = puerta.Position;
-        puerta.Position = new Vector3(p.X, Dropped, p.Z);
+        Gates.Drop(puerta);
         Object.Active = false;
     }
 

@@ -41,6 +41,30 @@ public sealed class CreatureArena : IDisposable
         Runner.Scene!.Service<PhysicsWorld>().RefreshPlacements();
     }
 
+    /// <summary>Where probes wait between touches, far from everything.</summary>
+    public static readonly Vector3 Aside = new(-Half + 2, 0, -Half + 2);
+
+    /// <summary>A small tagged trigger on a kinematic body, standing for a weapon or any collider that touches a hurt volume.</summary>
+    public static SceneObject Probe(Scene s, string tag)
+    {
+        var o = s.Create("Probe" + tag, Aside).Tagged(tag);
+        o.Add<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        o.Add<SphereCollider>(c => { c.Radius = 0.15f; c.IsTrigger = true; });
+        return o;
+    }
+
+    /// <summary>Moves a probe into a creature's hurt volume for a few frames, then back aside.</summary>
+    public void Touch(SceneObject probe, Component creature)
+    {
+        probe.Transform.Position = creature.Transform.Position + new Vector3(0, 1, 0);
+        Frames(3);
+        probe.Transform.Position = Aside;
+        Frames(3);
+    }
+
+    /// <summary>Everything of the scene by name.</summary>
+    public SceneObject Obj(string name) => F.Obj(name);
+
     public void Seconds(float s) => F.Seconds(s);
 
     public void Frames(int n) => F.Frames(n);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vardelon.Game;
 using Vardelon.Game.Enemies;
+using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
@@ -53,23 +54,42 @@ public static class Creatures
 
     // ---- skeletons and ogres ----
 
-    /// <summary>A plain skeleton patrolling its waypoints (at least one; it stands without).</summary>
-    public static SkelleteonAI Skeleton(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, int health = 30,
-        float sight = 6f, float patrolSpeed = 2f, float patrolWaitTime = 1f) =>
+    /// <summary>
+    /// A plain skeleton patrolling its waypoints (it stands without any), counted at its death on its counter gate
+    /// <paramref name="reja"/>, which every plain skeleton needs.
+    /// </summary>
+    public static SkelleteonAI Skeleton(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, RejaBehav? reja,
+        int health = 30, float sight = 6f, float patrolSpeed = 2f, float patrolWaitTime = 1f) =>
         Guard(s, name, at, yaw, waypoints, health, sight, patrolSpeed, patrolWaitTime, SkeletonBuild, CreatureSounds.Rattle,
-            CreatureSounds.Bank("sword"), g => { });
+            CreatureSounds.Bank("sword"), g => g.reja = reja);
 
-    /// <summary>An ogre (<c>soyogro</c>): it always uses the repeating blow; its death opens its gate and frees its relic.</summary>
-    public static SkelleteonAI Ogre(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, int health = 30,
-        float sight = 8f, float patrolSpeed = 1.4f, float patrolWaitTime = 1f) =>
+    /// <summary>
+    /// An ogre (<c>soyogro</c>): it always uses the repeating blow; its death raises its gate <paramref name="otrareja"/>
+    /// and frees its relic <paramref name="reliq"/>; given <paramref name="flames"/> (<c>indung3</c>), it also stops
+    /// that group of flame throwers.
+    /// </summary>
+    public static SkelleteonAI Ogre(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, Abrirreja? otrareja,
+        RelicBehav? reliq, StartFlames? flames = null, int health = 30, float sight = 8f, float patrolSpeed = 1.4f,
+        float patrolWaitTime = 1f) =>
         Guard(s, name, at, yaw, waypoints, health, sight, patrolSpeed, patrolWaitTime, OgreBuild, CreatureSounds.Roar,
-            CreatureSounds.Bank("growl"), g => g.soyogro = true);
+            CreatureSounds.Bank("growl"), g =>
+            {
+                g.soyogro = true;
+                g.otrareja = otrareja;
+                g.reliq = reliq;
+                g.indung3 = flames != null;
+                g.flames = flames;
+            });
 
-    /// <summary>The cave ogre (<c>soyogroimincave</c>): a plain skeleton's blows in an ogre's body; its death opens its gate.</summary>
-    public static SkelleteonAI CaveOgre(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, int health = 30,
-        float sight = 7f, float patrolSpeed = 1.4f, float patrolWaitTime = 1f) =>
+    /// <summary>The cave ogre (<c>soyogroimincave</c>): a plain skeleton's blows in an ogre's body; its death raises its gate <paramref name="otrareja"/>.</summary>
+    public static SkelleteonAI CaveOgre(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, Abrirreja? otrareja,
+        int health = 30, float sight = 7f, float patrolSpeed = 1.4f, float patrolWaitTime = 1f) =>
         Guard(s, name, at, yaw, waypoints, health, sight, patrolSpeed, patrolWaitTime, CaveOgreBuild, CreatureSounds.Roar,
-            CreatureSounds.Bank("growl"), g => g.soyogroimincave = true);
+            CreatureSounds.Bank("growl"), g =>
+            {
+                g.soyogroimincave = true;
+                g.otrareja = otrareja;
+            });
 
     private static SkelleteonAI Guard(Scene s, string name, Vector3 at, float yaw, Vector3[] waypoints, int health, float sight,
         float patrolSpeed, float patrolWaitTime, Build b, AudioClip notice, AudioClip? blow, Action<SkelleteonAI> kind)
@@ -128,10 +148,38 @@ public static class Creatures
             g.finalmessag = victoryPanel;
         });
 
-    /// <summary>The dungeon sorcerer (<c>imindung</c>): blows only; his loop starts when a closing trigger calls it; his death frees his relic.</summary>
-    public static GrundholtIA DungeonSorcerer(Scene s, string name, Vector3 at, float yaw, Vector3[] retreats,
+    /// <summary>
+    /// The dungeon sorcerer (<c>imindung</c>): blows only; his loop starts when a closing trigger calls it (see
+    /// <see cref="ClosingTrigger"/>); his death frees his relic <paramref name="reliq"/>.
+    /// </summary>
+    public static GrundholtIA DungeonSorcerer(Scene s, string name, Vector3 at, float yaw, Vector3[] retreats, RelicBehav? reliq,
         int health = 30, float sight = 9f, float timetoChoice = 4f, float patrolSpeed = 3f) =>
-        Sorcerer(s, name, at, yaw, retreats, health, sight, timetoChoice, patrolSpeed, g => g.imindung = true);
+        Sorcerer(s, name, at, yaw, retreats, health, sight, timetoChoice, patrolSpeed, g =>
+        {
+            g.imindung = true;
+            g.reliq = reliq;
+        });
+
+    /// <summary>
+    /// The closing trigger (<c>cerrarReja</c>): a box across a hall on the layer casts skip; the player walking in drops
+    /// <paramref name="gate"/> with its slam (the gate's own audio source) and, given the dungeon sorcerer, shows his
+    /// line panel and wakes him 3 s later.
+    /// </summary>
+    public static cerrarReja ClosingTrigger(Scene s, string name, Vector3 center, Vector3 size, Transform gate,
+        GrundholtIA? sorcerer = null, SceneObject? line = null)
+    {
+        var slam = gate.Object.Get<AudioSource>() ?? gate.Object.Add<AudioSource>(a => a.Clip = CreatureSounds.Bank("gate"));
+        var o = s.Create(name, center).OnLayer(Layers.IgnoreCasts);
+        o.Add<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+        return o.Add<cerrarReja>(c =>
+        {
+            c.puerta = gate;
+            c.audioSource = slam;
+            c.isgrunyhere = sorcerer != null;
+            c.gruny = sorcerer!;
+            c.messge = line!;
+        });
+    }
 
     private static GrundholtIA Sorcerer(Scene s, string name, Vector3 at, float yaw, Vector3[] retreats, int health, float sight,
         float timetoChoice, float patrolSpeed, Action<GrundholtIA> kind)
