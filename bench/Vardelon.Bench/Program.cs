@@ -16,32 +16,37 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --creatures N [--landing]] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
+        "  --creatures N   a dungeon-sized scene of N creatures chasing and striking the knight (shield up; --landing: down)\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first and not measured, for half a second at least (default 300; 0 for none)\n";
 
     public static int Main(string[] args)
     {
         string? level = null;
-        int synthetic = -1, frames = 2000, warmup = 300;
+        int synthetic = -1, creatures = -1, frames = 2000, warmup = 300;
+        bool landing = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
+            if (a == "--landing") { landing = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
             {
                 case "--level": level = v; break;
                 case "--synthetic": if (!Count(v, 1, 1_000_000, out synthetic)) return Bad($"--synthetic needs a count from 1 to 1000000 (got '{v}')."); break;
+                case "--creatures": if (!Count(v, 1, 10_000, out creatures)) return Bad($"--creatures needs a count from 1 to 10000 (got '{v}')."); break;
                 case "--frames": if (!Count(v, 1, 10_000_000, out frames)) return Bad($"--frames needs a count from 1 (got '{v}')."); break;
                 case "--warmup": if (!Count(v, 0, 10_000_000, out warmup)) return Bad($"--warmup needs a count from 0 (got '{v}')."); break;
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
         if (level != null && synthetic > 0) return Bad("--level and --synthetic cannot be used together.");
+        if (creatures > 0 && (level != null || synthetic > 0)) return Bad("--creatures goes with neither --level nor --synthetic.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
@@ -51,7 +56,13 @@ public static class Program
             var runner = new Runner(GameLevels.CreateCatalog(), services);
             GameLevels.RegisterResources(runner);
             string title;
-            if (synthetic > 0)
+            if (creatures > 0)
+            {
+                runner.Services.Set<IAudioOutput>(new SilentAudio());
+                runner.LoadNow(s => CreatureBench.Build(s, creatures, landing), "Creatures");
+                title = $"{creatures} creatures chasing and striking the knight ({(landing ? "blows landing" : "shield up")})";
+            }
+            else if (synthetic > 0)
             {
                 runner.LoadNow(s =>
                 {

@@ -46,6 +46,10 @@ public class SkelleteonAI : Behaviour, ICreature
     public bool indung3;
     public StartFlames? flames;
 
+    // Repeating blows that are scheduled and have not come yet. A player who leaves the sight volume and comes back
+    // starts a new series while the old one may still be pending; only one series goes on, so the blow comes every 3 s.
+    private int _repeatsDue;
+
     int ICreature.HitPoints => health;
 
     public override void OnFirstRun()
@@ -78,6 +82,7 @@ public class SkelleteonAI : Behaviour, ICreature
         if (h < 2f && !ataca)
         {
             CallLater(nameof(Atacar2), BlowDelay);
+            _repeatsDue++;
             ataca = true;
         }
         CreaturePattern.Face(Transform, player.Position);
@@ -119,10 +124,13 @@ public class SkelleteonAI : Behaviour, ICreature
     /// <summary>The blow that comes again every 3 s while the player stays in the sight volume.</summary>
     public void Atacar2()
     {
+        if (_repeatsDue > 0) _repeatsDue--;
         audioSource.PlayOnce(gruño);
         anim.SetBool(CreatureAnims.Skeleton.Atack, true);
         CallLater(nameof(Stopatak), RepeatBlowLength);
-        if (ataca) CallLater(nameof(Atacar2), RepeatEvery);
+        if (!ataca || _repeatsDue > 0) return;
+        CallLater(nameof(Atacar2), RepeatEvery);
+        _repeatsDue++;
     }
 
     /// <summary>The end of a blow.</summary>

@@ -134,6 +134,24 @@ public class SightAndBlowTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_steps_out_and_back_in_starts_no_second_series_of_blows()
+    {
+        _a.Load(new Vector3(0, 0, 0), s => Place(s, Kind.Skeleton, new Vector3(0, 0, 1.8f), 180f, 6f));
+        _a.Seconds(4.7f);
+        Assert.Equal(8, _a.Knight.health);
+        // Out of the sight volume and straight back, half-way between two blows: a new series is asked for while
+        // the old one is still due. One more blow comes 1 s after he is seen again, then one every 3 s, not two.
+        var audio = (RecordingAudioOutput)AudioSource.OutputOf(_a.Runner);
+        int growls = audio.CountOf("sword");
+        var skeleton = _a.Obj("C").Transform.Position;
+        _a.PutKnight(new Vector3(0, 0, -9));
+        _a.Frames(3);
+        _a.PutKnight(skeleton - new Vector3(0, 0, 1.5f + Knight.Radius));
+        _a.Seconds(9f);
+        Assert.Equal(4, audio.CountOf("sword") - growls);
+    }
+
+    [Fact]
     public void A_player_who_leaves_the_sight_volume_is_still_chased()
     {
         Behaviour c = null!;
