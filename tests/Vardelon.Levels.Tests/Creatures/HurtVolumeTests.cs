@@ -106,7 +106,7 @@ public class HurtVolumeTests : IDisposable
         var figure = sk.Get<Figure>()!;
         var normal = figure.BodyColor;
         Assert.False(bar.Active);
-        probe.Transform.Position = sk.Transform.Position + Vector3.UnitY;
+        probe.Transform.Position = sk.Transform.Position + Angles.WorldUp;
         _a.Frames(2);
         Assert.True(sk.anim.GetBool(CreatureAnims.Skeleton.Damag));
         Assert.NotEqual(normal, figure.BodyColor);

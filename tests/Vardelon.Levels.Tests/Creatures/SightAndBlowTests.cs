@@ -120,6 +120,29 @@ public class SightAndBlowTests : IDisposable
         Assert.True(Vector3.Distance(c.Transform.Position, _a.KnightAt.Position) < 1.3f);
     }
 
+    [Fact]
+    public void A_blow_scheduled_before_the_basic_creature_dies_still_lands_and_it_is_gone_1_5_s_after_its_death()
+    {
+        AIEnemy c = null!;
+        SceneObject sword = null!;
+        _a.Load(new Vector3(0, 0, -0.9f), s =>
+        {
+            c = Creatures.Basic(s, "C", Home, 180f, health: 1, sight: 5f);
+            sword = CreatureArena.Probe(s, Tags.Sword);
+        });
+        for (int i = 0; i < 10 && !c.ataca; i++) _a.Frames(1);
+        Assert.True(c.ataca);
+        _a.Knight.hazdaño = true;
+        sword.Transform.Position = c.Transform.Position + Angles.WorldUp;
+        _a.Frames(2);
+        Assert.Equal(0, c.health);
+        _a.Seconds(1f);
+        Assert.Equal(9, _a.Knight.health);
+        Assert.False(c.Object.IsDestroyed);
+        _a.Seconds(0.5f);
+        Assert.True(c.Object.IsDestroyed);
+    }
+
     [Theory]
     // first seen at a hit distance, blows landed in 10.5 s
     [InlineData(Kind.Skeleton, 0.5f, 1)]

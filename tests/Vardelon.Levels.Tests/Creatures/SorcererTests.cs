@@ -181,6 +181,38 @@ public class SorcererTests : IDisposable
     }
 
     [Fact]
+    public void His_meteor_falls_where_the_knight_stood_3_s_after_he_raised_his_arms_and_burns_him_for_2()
+    {
+        GrundholtIA w = null!;
+        _a.Load(new Vector3(0, 0, -8), s =>
+        {
+            var panel = Creatures.VictoryPanel(s, _a.Rig.Hud.Canvas, out _);
+            w = Creatures.TowerSorcerer(s, "W", new Vector3(0, 0, 4), 180f, [new(10, 0, 10)], panel, timetoChoice: 100f);
+        });
+        _a.Runner.Services.Random = new ScriptedRandom(0.9f);
+        w.ActionChoice();
+        Assert.True(w.atakingmagic);
+        Assert.True(w.anim.GetBool(CreatureAnims.Sorcerer.Buff));
+        var stood = _a.KnightAt.Position;
+        _a.Seconds(2.95f);
+        Assert.Null(_a.Runner.Scene!.Find("Meteor"));
+        _a.Seconds(0.1f);
+        var meteor = _a.Runner.Scene!.Find("Meteor")!;
+        Assert.Equal(stood.X, meteor.Transform.Position.X, 2);
+        Assert.Equal(stood.Z, meteor.Transform.Position.Z, 2);
+        Assert.False(w.atakingmagic);
+        Assert.False(w.anim.GetBool(CreatureAnims.Sorcerer.Buff));
+        // The ring warns for 1 s, the rock falls for 0.6 s, then the blast.
+        _a.Seconds(1.5f);
+        Assert.Equal(10, _a.Knight.health);
+        _a.Seconds(0.2f);
+        Assert.Equal(8, _a.Knight.health);
+        _a.Seconds(1.5f);
+        Assert.True(meteor.IsDestroyed);
+        Assert.Equal(8, _a.Knight.health);
+    }
+
+    [Fact]
     public void The_dungeon_sorcerer_waits_until_the_closing_trigger_drops_the_gate_and_wakes_him_3_s_later_once()
     {
         GrundholtIA w = null!;
