@@ -17,10 +17,11 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects | --creatures N [--landing]] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
+        "  --creatures N   a dungeon-sized scene of N creatures chasing and striking the knight (shield up; --landing: down)\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
         "                  the runtime has compiled no new method for a second (tiered compilation has settled), 60 s at most\n";
@@ -28,25 +29,28 @@ public static class Program
     public static int Main(string[] args)
     {
         string? level = null;
-        int synthetic = -1, frames = 2000, warmup = 300;
-        bool objects = false;
+        int synthetic = -1, creatures = -1, frames = 2000, warmup = 300;
+        bool objects = false, landing = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
             if (a == "--objects") { objects = true; continue; }
+            if (a == "--landing") { landing = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
             {
                 case "--level": level = v; break;
                 case "--synthetic": if (!Count(v, 1, 1_000_000, out synthetic)) return Bad($"--synthetic needs a count from 1 to 1000000 (got '{v}')."); break;
+                case "--creatures": if (!Count(v, 1, 10_000, out creatures)) return Bad($"--creatures needs a count from 1 to 10000 (got '{v}')."); break;
                 case "--frames": if (!Count(v, 1, 10_000_000, out frames)) return Bad($"--frames needs a count from 1 (got '{v}')."); break;
                 case "--warmup": if (!Count(v, 0, 10_000_000, out warmup)) return Bad($"--warmup needs a count from 0 (got '{v}')."); break;
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
-        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) > 1) return Bad("--level, --synthetic and --objects cannot be used together.");
+        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (creatures > 0 ? 1 : 0) > 1)
+            return Bad("--level, --synthetic, --objects and --creatures cannot be used together.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
@@ -64,6 +68,12 @@ public static class Program
                 runner.Step(Frame);
                 ObjectsScene.Start();
                 title = "dungeon-sized scene of world objects (40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning)";
+            }
+            else if (creatures > 0)
+            {
+                runner.Services.Set<IAudioOutput>(SilentAudioOutput.Instance);
+                runner.LoadNow(s => CreatureBench.Build(s, creatures, landing), "Creatures");
+                title = $"{creatures} creatures chasing and striking the knight ({(landing ? "blows landing" : "shield up")})";
             }
             else if (synthetic > 0)
             {

@@ -20,6 +20,7 @@ public static class GameLevels
         HomeLevel.Register(c);
         TavernLevel.Register(c);
         TalkYard.Register(c);
+        CreatureYard.Register(c);
         return c;
     }
 
@@ -27,5 +28,6 @@ public static class GameLevels
     public static void RegisterResources(Runner runner)
     {
         Templates.Register(runner);
+        CreatureTemplates.Register(runner);
     }
 }

@@ -9,7 +9,7 @@ namespace Vardelon.Levels;
 public static class Templates
 {
     /// <summary>Name of the damage burst among the runner's resources.</summary>
-    public const string DamageBurstName = "particle_damage";
+    public const string DamageBurstName = Vardelon.Game.Enemies.SlimeIa.BurstResource;
 
     /// <summary>Name of the flying arrow among the runner's resources.</summary>
     public const string ArrowName = "arrow";
