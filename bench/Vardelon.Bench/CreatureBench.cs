@@ -1,3 +1,4 @@
+using Vardelon.Game;
 using System.Numerics;
 using Vardelon.Game.Enemies;
 using Vardelon.Game.Player;
@@ -19,14 +20,14 @@ public static class CreatureBench
         Blocks.Solid(s, "Floor", new Vector3(30, -0.5f, 60), new Vector3(64, 1, 124), Palette.Stone);
         var stone = Palette.DarkStone;
         // Outer walls and a few inner walls with wide doorways, as the dungeons have.
-        Blocks.Solid(s, "WallW", new Vector3(-1, 3, 60), new Vector3(2, 6, 124), stone, layer: Layers.Walls);
-        Blocks.Solid(s, "WallE", new Vector3(61, 3, 60), new Vector3(2, 6, 124), stone, layer: Layers.Walls);
-        Blocks.Solid(s, "WallS", new Vector3(30, 3, -1), new Vector3(64, 6, 2), stone, layer: Layers.Walls);
-        Blocks.Solid(s, "WallN", new Vector3(30, 3, 121), new Vector3(64, 6, 2), stone, layer: Layers.Walls);
+        Blocks.Solid(s, "WallW", new Vector3(-1, 3, 60), new Vector3(2, 6, 124), stone, layer: GameLayers.Walls);
+        Blocks.Solid(s, "WallE", new Vector3(61, 3, 60), new Vector3(2, 6, 124), stone, layer: GameLayers.Walls);
+        Blocks.Solid(s, "WallS", new Vector3(30, 3, -1), new Vector3(64, 6, 2), stone, layer: GameLayers.Walls);
+        Blocks.Solid(s, "WallN", new Vector3(30, 3, 121), new Vector3(64, 6, 2), stone, layer: GameLayers.Walls);
         for (int i = 1; i < 4; i++)
         {
-            Blocks.Solid(s, $"Inner{i}W", new Vector3(10, 3, i * 30), new Vector3(20, 6, 2), stone, layer: Layers.Walls);
-            Blocks.Solid(s, $"Inner{i}E", new Vector3(50, 3, i * 30), new Vector3(20, 6, 2), stone, layer: Layers.Walls);
+            Blocks.Solid(s, $"Inner{i}W", new Vector3(10, 3, i * 30), new Vector3(20, 6, 2), stone, layer: GameLayers.Walls);
+            Blocks.Solid(s, $"Inner{i}E", new Vector3(50, 3, i * 30), new Vector3(20, 6, 2), stone, layer: GameLayers.Walls);
         }
         var centre = new Vector3(30, 0, 45);
         var rig = GameplayKit.Build(s, new GameplaySetup { BuildIndex = 99, SpawnPoints = [centre], Start = centre });

@@ -31,7 +31,7 @@ public static class ObjectsScene
             (new Vector3(50, 2, -1), new Vector3(104, 4, 2)), (new Vector3(50, 2, 101), new Vector3(104, 4, 2)),
             (new Vector3(-1, 2, 50), new Vector3(2, 4, 104)), (new Vector3(101, 2, 50), new Vector3(2, 4, 104)),
         })
-            Blocks.Solid(s, "Wall", c, size, Palette.Stone, 0, Layers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, "Wall", c, size, Palette.Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
         var rig = GameplayKit.Build(s, new GameplaySetup { BuildIndex = 40, SpawnPoints = [Knight], Start = Knight });
 
         // Coins and chests in the rooms round the middle.
@@ -48,7 +48,7 @@ public static class ObjectsScene
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
             float yaw = a * Angles.ToDegrees + 180;
             WorldKit.Crossbow(s, Knight + dir * 8 + new Vector3(0, 1.6f, 0), yaw, 1.5f, bolt);
-            Blocks.Solid(s, "Shelter" + i, Knight + dir * 5 + new Vector3(0, 1.5f, 0), new Vector3(3, 3, 0.6f), Palette.Stone, yaw, Layers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, "Shelter" + i, Knight + dir * 5 + new Vector3(0, 1.5f, 0), new Vector3(3, 3, 0.6f), Palette.Stone, yaw, GameLayers.Walls).Tagged(Tags.Walls);
         }
 
         // Four flame rooms in the corners, four throwers each.

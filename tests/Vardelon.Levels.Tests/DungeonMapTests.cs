@@ -227,12 +227,12 @@ public class DungeonMapTests
         });
         var scene = t.Runner.Scene!;
         var walls = scene.Objects.Where(o => o.Tag == Tags.Walls).ToList();
-        Assert.All(walls, w => Assert.Equal(Layers.Walls, w.Layer));
+        Assert.All(walls, w => Assert.Equal(GameLayers.Walls, w.Layer));
         // Merged: far fewer boxes than wall cells.
         Assert.InRange(walls.Count, 10, map.Find('#').Count() / 3);
         var physics = scene.Service<PhysicsWorld>();
         // From the arrival point a ray west meets the vestibule's wall (x 20 to 22), and one north runs up the gallery.
-        Assert.True(physics.RayCast(new Vector3(30, 1, 7), new Vector3(-1, 0, 0), out var west, 40f, 1 << Layers.Walls));
+        Assert.True(physics.RayCast(new Vector3(30, 1, 7), new Vector3(-1, 0, 0), out var west, 40f, 1 << GameLayers.Walls));
         Assert.Equal(22f, west.Point.X, 2);
         Assert.True(physics.RayCast(new Vector3(30, 0.5f, 7), new Vector3(0, -1, 0), out var down, 5f));
         Assert.Equal(0f, down.Point.Y, 2);

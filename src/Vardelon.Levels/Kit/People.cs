@@ -36,7 +36,7 @@ public static class People
         float quarter = MathF.Abs(Angles.Wrap360(yaw) % 180f - 90f);
         var size = quarter < 1f ? new Vector3(volumeSize.Z, volumeSize.Y, volumeSize.X) : volumeSize;
         o.Add<BoxCollider>(c => { c.Size = size; c.Center = centre; c.IsTrigger = true; });
-        o.CreateChild(name + "Body").OnLayer(Layers.Characters)
+        o.CreateChild(name + "Body").OnLayer(GameLayers.Characters)
             .With<CapsuleCollider>(c => { c.Radius = 0.32f; c.Height = height; c.Center = new Vector3(0, height * 0.5f, 0); });
         return o;
     }

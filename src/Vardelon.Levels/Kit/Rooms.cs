@@ -35,7 +35,7 @@ public static class Rooms
     }
 
     private static void Wall(Scene s, SceneObject room, string name, Vector3 centre, Vector3 size, Rgba color) =>
-        Blocks.Solid(s, name, centre, size, color, 0, Layers.Walls).Tagged(Tags.Walls).Under(room);
+        Blocks.Solid(s, name, centre, size, color, 0, GameLayers.Walls).Tagged(Tags.Walls).Under(room);
 
     /// <summary>
     /// The door in a room's south wall at x, and the house door's entrance back to the town's square in front of it

@@ -67,7 +67,7 @@ public static class TavernLevel
         }
 
         // The fireplace on the west wall, a flame without a lamp.
-        Blocks.Solid(s, "Fireplace", new Vector3(0.4f, 0.8f, 9), new Vector3(0.8f, 1.6f, 2.2f), Rgba.Bytes(120, 116, 110), 0, Layers.Walls);
+        Blocks.Solid(s, "Fireplace", new Vector3(0.4f, 0.8f, 9), new Vector3(0.8f, 1.6f, 2.2f), Rgba.Bytes(120, 116, 110), 0, GameLayers.Walls);
         s.Create("FireplaceFire", new Vector3(0.6f, 1, 9)).Add(ParticleEmitter.Flame());
         // The iron ring of candles over the middle of the room.
         s.Create("CandleRing", new Vector3(10, 4.2f, 8)).Drawn(ShapeKind.Cylinder, new Vector3(2.2f, 0.08f, 2.2f), Palette.Dark);

@@ -157,11 +157,11 @@ public static class CreatureYard
     }
 
     private static void Piece(Scene s, string name, Vector3 center, Vector3 size) =>
-        Blocks.Solid(s, name, center, size, Stone, layer: Layers.Walls).Tagged(Tags.Walls);
+        Blocks.Solid(s, name, center, size, Stone, layer: GameLayers.Walls).Tagged(Tags.Walls);
 
     /// <summary>The wall over a gate's opening, from 3 up.</summary>
     private static void Lintel(Scene s, string name, Vector3 foot, float yaw) =>
-        Blocks.Solid(s, name, foot + new Vector3(0, (3 + WallHeight) * 0.5f, 0), new Vector3(8, WallHeight - 3, WallThickness), Stone, yaw, Layers.Walls)
+        Blocks.Solid(s, name, foot + new Vector3(0, (3 + WallHeight) * 0.5f, 0), new Vector3(8, WallHeight - 3, WallThickness), Stone, yaw, GameLayers.Walls)
             .Tagged(Tags.Walls);
 
     private static void Lamp(Scene s, string name, Vector3 at, Rgba color, float range) =>

@@ -92,7 +92,7 @@ public static class ObjectYard
             ("YardWallW", new Vector3(-1, 2, Depth * 0.5f), new Vector3(2, 4, Depth)),
             ("YardWallE", new Vector3(Width + 1, 2, Depth * 0.5f), new Vector3(2, 4, Depth)),
         })
-            Blocks.Solid(s, name, c, size, Stone, 0, Layers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, name, c, size, Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
         Blocks.Flat(s, "Avenue", new Vector3(36, 0.01f, Depth * 0.5f), new Vector2(6, Depth), Rgba.Bytes(176, 160, 124));
     }
 
@@ -134,9 +134,9 @@ public static class ObjectYard
         {
             float x = xs[i];
             WorldKit.GateWall(s, new Vector3(x, 0, 40), 6f, height: 4f, color: Stone, name: names[i] + "Wall");
-            Blocks.Solid(s, names[i] + "AlcoveW", new Vector3(x - 5, 2, 44), new Vector3(2, 4, 6), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
-            Blocks.Solid(s, names[i] + "AlcoveE", new Vector3(x + 5, 2, 44), new Vector3(2, 4, 6), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
-            Blocks.Solid(s, names[i] + "AlcoveN", new Vector3(x, 2, 48), new Vector3(12, 4, 2), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, names[i] + "AlcoveW", new Vector3(x - 5, 2, 44), new Vector3(2, 4, 6), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, names[i] + "AlcoveE", new Vector3(x + 5, 2, 44), new Vector3(2, 4, 6), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
+            Blocks.Solid(s, names[i] + "AlcoveN", new Vector3(x, 2, 48), new Vector3(12, 4, 2), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
             WorldKit.Coin(s, new Vector3(x, 0, 44), names[i] + "Coin");
         }
         var keyGate = WorldKit.KeyGate(s, rig, new Vector3(xs[0], 0, 40), name: "YardKeyGate");
@@ -153,8 +153,8 @@ public static class ObjectYard
     private static void FlameRoom(Scene s)
     {
         // A room west of the avenue, x 2 to 28, z 52 to 76, entered from the south.
-        Blocks.Solid(s, "FlameRoomN", new Vector3(15, 2, 77), new Vector3(28, 4, 2), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
-        Blocks.Solid(s, "FlameRoomE", new Vector3(29, 2, 64.5f), new Vector3(2, 4, 27), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
+        Blocks.Solid(s, "FlameRoomN", new Vector3(15, 2, 77), new Vector3(28, 4, 2), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
+        Blocks.Solid(s, "FlameRoomE", new Vector3(29, 2, 64.5f), new Vector3(2, 4, 27), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
         var throwers = new FlameTrower[4];
         int n = 0;
         foreach (float z in new[] { 62f, 72f })
@@ -177,7 +177,7 @@ public static class ObjectYard
             WorldKit.DungeonPot(s, new Vector3(x, 1.05f, z1 - 1.2f), puzzle, 1.5f, "YardPot" + x);
         }
         // Murky water over the trench: the deck lies under it until the pots are shot.
-        var water = s.Create("TrenchWater", new Vector3(cx, -1.2f, cz)).OnLayer(Layers.Water);
+        var water = s.Create("TrenchWater", new Vector3(cx, -1.2f, cz)).OnLayer(GameLayers.Water);
         water.Drawn(ShapeKind.Box, new Vector3(x1 - x0 - 1, 0.05f, z1 - z0), Palette.Water.WithAlpha(0.6f));
         WorldKit.FallVolume(s, rig, new Vector3(cx, TrenchFloor + 0.75f, cz), new Vector3(x1 - x0 - 1, 1.5f, z1 - z0), new Vector3(cx, 0, z0 - 3), "YardFall");
     }
@@ -195,8 +195,8 @@ public static class ObjectYard
     private static void NorthEnd(Scene s, GameplayRig rig, SceneObject bolt)
     {
         // The crossbow gallery along the avenue, with a column to hide behind.
-        Blocks.Solid(s, "GalleryW", new Vector3(31, 2, 88), new Vector3(1, 4, 12), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
-        Blocks.Solid(s, "GalleryE", new Vector3(41, 2, 88), new Vector3(1, 4, 12), Stone, 0, Layers.Walls).Tagged(Tags.Walls);
+        Blocks.Solid(s, "GalleryW", new Vector3(31, 2, 88), new Vector3(1, 4, 12), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
+        Blocks.Solid(s, "GalleryE", new Vector3(41, 2, 88), new Vector3(1, 4, 12), Stone, 0, GameLayers.Walls).Tagged(Tags.Walls);
         WorldKit.Crossbow(s, new Vector3(31.9f, 1.6f, 85), 90, 2f, bolt, "YardCrossbowW");
         WorldKit.Crossbow(s, new Vector3(40.1f, 1.6f, 91), -90, 2f, bolt, "YardCrossbowE");
         Blocks.Pillar(s, "GalleryColumn", new Vector3(36, 2, 88), 1.4f, 4, Stone);

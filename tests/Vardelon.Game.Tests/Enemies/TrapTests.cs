@@ -1,3 +1,4 @@
+using Vardelon.Game;
 using System.Numerics;
 using Vardelon.Game.Enemies;
 using Vardelon.Game.Tests.Player;
@@ -21,7 +22,7 @@ public class TrapTests : IDisposable
     // A bolt as levels make it: tag "Proyectil", a small trigger sphere on a body without gravity, removing itself.
     private static SceneObject BoltTemplate()
     {
-        var o = new SceneObject("Bolt") { Tag = Tags.Projectile, Layer = Layers.Projectiles };
+        var o = new SceneObject("Bolt") { Tag = Tags.Projectile, Layer = GameLayers.Projectiles };
         o.Add<RigidBody>(b => { b.UseGravity = false; b.Mass = 0.1f; });
         o.Add<SphereCollider>(c => { c.Radius = 0.09f; c.IsTrigger = true; });
         o.Add<AutoDestruc>();

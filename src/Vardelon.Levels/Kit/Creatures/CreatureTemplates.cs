@@ -20,7 +20,7 @@ public static class CreatureTemplates
     /// </summary>
     public static SceneObject Meteor()
     {
-        var o = new SceneObject("Meteor").OnLayer(Layers.Effects);
+        var o = new SceneObject("Meteor").OnLayer(GameLayers.Effects);
         var ring = o.CreateChild("Ring", new Vector3(0, 0.03f, 0));
         ring.With<Shape>(s =>
         {

@@ -291,7 +291,7 @@ public static class Creatures
         });
         if (b.BodyRadius > 0f)
         {
-            var body = root.CreateChild(name + BodyName).Tagged(Tags.Enemy).OnLayer(Layers.Characters);
+            var body = root.CreateChild(name + BodyName).Tagged(Tags.Enemy).OnLayer(GameLayers.Characters);
             body.Add<CapsuleCollider>(c =>
             {
                 c.Radius = b.BodyRadius;
@@ -321,7 +321,7 @@ public static class Creatures
     private static void Finish(SceneObject root, Build b)
     {
         const float width = 0.9f;
-        var bar = root.CreateChild(root.Name + BarName, new Vector3(0, b.Height + 0.35f, 0)).OnLayer(Layers.Effects);
+        var bar = root.CreateChild(root.Name + BarName, new Vector3(0, b.Height + 0.35f, 0)).OnLayer(GameLayers.Effects);
         bar.Drawn(ShapeKind.Box, new Vector3(width + 0.08f, 0.14f, 0.03f), BarBack);
         Shape fill = null!;
         bar.With<Shape>(out fill, sh =>

@@ -39,7 +39,7 @@ public static class DungeonKit
         foreach (var r in map.Rectangles(c => c == '#'))
         {
             var b = map.BoundsOf(r, look.WallBottom, look.WallTop);
-            var wall = s.Create("Wall" + n++, b.Center).Under(root).Tagged(Tags.Walls).OnLayer(Layers.Walls);
+            var wall = s.Create("Wall" + n++, b.Center).Under(root).Tagged(Tags.Walls).OnLayer(GameLayers.Walls);
             wall.Drawn(ShapeKind.Box, b.Size, look.Wall);
             wall.Add<BoxCollider>(c => c.Size = b.Size);
             // The foot course, a hair proud of the wall so it shows.
@@ -97,7 +97,7 @@ public static class DungeonKit
     /// <summary>A round column from the floor to a height, solid, on the walls layer so the camera steps in front of it.</summary>
     public static SceneObject Column(Scene s, float x, float z, float diameter, float height, Rgba color, float floor = 0f)
     {
-        var c = Blocks.Pillar(s, "Column", new Vector3(x, floor + height * 0.5f, z), diameter, height, color, Layers.Walls);
+        var c = Blocks.Pillar(s, "Column", new Vector3(x, floor + height * 0.5f, z), diameter, height, color, GameLayers.Walls);
         c.Tag = Tags.Walls;
         return c;
     }
@@ -110,7 +110,7 @@ public static class DungeonKit
     {
         float h = look.WallTop - from;
         var size = alongX ? new Vector3(width, h, thickness) : new Vector3(thickness, h, width);
-        var o = s.Create("Lintel", new Vector3(center.X, from + h * 0.5f, center.Z)).Tagged(Tags.Walls).OnLayer(Layers.Walls);
+        var o = s.Create("Lintel", new Vector3(center.X, from + h * 0.5f, center.Z)).Tagged(Tags.Walls).OnLayer(GameLayers.Walls);
         o.Drawn(ShapeKind.Box, size, look.Wall);
         o.Add<BoxCollider>(c => c.Size = size);
         return o;

@@ -14,7 +14,7 @@ public static class ObjectTemplates
     /// </summary>
     public static SceneObject Bolt()
     {
-        var o = new SceneObject("Bolt").Tagged(Tags.Projectile).OnLayer(Layers.Projectiles);
+        var o = new SceneObject("Bolt").Tagged(Tags.Projectile).OnLayer(GameLayers.Projectiles);
         o.Add<RigidBody>(b => { b.Mass = 0.1f; b.UseGravity = false; });
         o.Add<SphereCollider>(c => { c.Radius = 0.09f; c.IsTrigger = true; });
         o.Drawn(ShapeKind.Box, new Vector3(0.05f, 0.05f, 0.55f), Rgba.Bytes(70, 52, 36));
@@ -29,7 +29,7 @@ public static class ObjectTemplates
     /// <summary>Shards of fired clay bursting where a pot stood; the copy goes once they have fallen.</summary>
     public static SceneObject PotShards()
     {
-        var o = new SceneObject("PotShards").OnLayer(Layers.Effects);
+        var o = new SceneObject("PotShards").OnLayer(GameLayers.Effects);
         var burst = ParticleEmitter.BurstEffect();
         burst.StartColor = Rgba.Bytes(200, 120, 70);
         burst.EndColor = Rgba.Bytes(140, 80, 50, 0);

@@ -84,7 +84,7 @@ public static partial class WorldKit
         if (opening != null) glitter = opening(o);
         else
         {
-            glitter = o.CreateChild(name + "Glitter", new Vector3(0, 0.9f, 0)).OnLayer(Layers.Effects);
+            glitter = o.CreateChild(name + "Glitter", new Vector3(0, 0.9f, 0)).OnLayer(GameLayers.Effects);
             var effect = ParticleEmitter.Pickup();
             glitter.Add(effect);
             glitter.Add<HideWhenDone>(h => h.effect = effect);
@@ -113,7 +113,7 @@ public static partial class WorldKit
         Piece(crate, name + "Brace", Vector3.Zero, new Vector3(0.12f, 1.04f, 1.04f), Palette.Timber);
 
         // The pieces it falls into: boards on the ground and a burst of splinters.
-        var pieces = o.CreateChild(name + "Pieces").OnLayer(Layers.Effects);
+        var pieces = o.CreateChild(name + "Pieces").OnLayer(GameLayers.Effects);
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f;
@@ -196,7 +196,7 @@ public static partial class WorldKit
     public static KeyBehav RisingKey(Scene s, Vector3 center, string? name = null)
     {
         name = Named(s, name, "RisingKey");
-        var o = s.Create(name, center).OnLayer(Layers.Effects);
+        var o = s.Create(name, center).OnLayer(GameLayers.Effects);
         Piece(o, name + "Bow", new Vector3(0, 0.22f, 0), new Vector3(0.26f, 0.06f, 0.26f), Palette.Gold, ShapeKind.Cylinder).Turned(90, 0);
         Piece(o, name + "Shank", new Vector3(0, -0.08f, 0), new Vector3(0.06f, 0.5f, 0.06f), Palette.Gold);
         Piece(o, name + "Bit", new Vector3(0.07f, -0.28f, 0), new Vector3(0.14f, 0.08f, 0.05f), Palette.Gold);

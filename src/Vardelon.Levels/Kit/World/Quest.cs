@@ -27,7 +27,7 @@ public static partial class WorldKit
         light.EndColor = glow.WithAlpha(0);
         light.Rate = 25;
         light.Radius = 0.5f;
-        o.CreateChild(name + "Glow").OnLayer(Layers.Effects).Add(light);
+        o.CreateChild(name + "Glow").OnLayer(GameLayers.Effects).Add(light);
 
         Moves(o, ObjectParams.Start, "Going", 2.5f, model.Transform, new Vector3(0, 1.6f, 0), Vector3.Zero, spin: 45f);
         return o.Add<RelicBehav>(r => r.soynum = flag);
@@ -80,7 +80,7 @@ public static partial class WorldKit
         places[0] = runes[0].Transform;
         for (int i = 1; i <= 4; i++)
         {
-            var rune = s.Create(name + "Rune" + i, pillarTops[i - 1]).OnLayer(Layers.Effects);
+            var rune = s.Create(name + "Rune" + i, pillarTops[i - 1]).OnLayer(GameLayers.Effects);
             var stone = Piece(rune, rune.Name + "Stone", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.16f), WorldHud.RuneColors[i - 1]);
             stone.Get<Shape>()!.Emissive = true;
             for (int k = 0; k < i; k++)

@@ -63,7 +63,7 @@ public static partial class WorldKit
             jet.Duration = burn;
             jet.Speed = 9f;
             jet.Lifetime = 0.55f;
-            jets[i] = o.CreateChild(name + "Jet" + i, w * 0.9f + new Vector3(0, 1f, 0)).OnLayer(Layers.Effects).Turned(0, yawOf).Add(jet);
+            jets[i] = o.CreateChild(name + "Jet" + i, w * 0.9f + new Vector3(0, 1f, 0)).OnLayer(GameLayers.Effects).Turned(0, yawOf).Add(jet);
             var volume = o.CreateChild(name + "Fire" + i, w * (0.8f + JetLength * 0.5f) + new Vector3(0, 0.8f, 0)).OnLayer(Layers.IgnoreCasts).Turned(0, yawOf).Tagged(Tags.Fire);
             TriggerBox(volume, new Vector3(1.2f, 1.6f, JetLength));
             volume.Active = false;

@@ -100,10 +100,10 @@ public static partial class WorldKit
         foreach (int dir in new[] { -1, 1 })
         {
             var piece = Piece(root, name + (dir < 0 ? "W" : "E"), new Vector3(dir * (4f + side * 0.5f), height * 0.5f, 0), new Vector3(side, height, 2f), c);
-            piece.Tagged(Tags.Walls).OnLayer(Layers.Walls).Add<BoxCollider>(b => b.Size = new Vector3(side, height, 2f));
+            piece.Tagged(Tags.Walls).OnLayer(GameLayers.Walls).Add<BoxCollider>(b => b.Size = new Vector3(side, height, 2f));
         }
         var lintel = Piece(root, name + "Lintel", new Vector3(0, 3f + (height - 3f) * 0.5f, 0), new Vector3(8f, height - 3f, 2f), c);
-        lintel.Tagged(Tags.Walls).OnLayer(Layers.Walls).Add<BoxCollider>(b => b.Size = new Vector3(8f, height - 3f, 2f));
+        lintel.Tagged(Tags.Walls).OnLayer(GameLayers.Walls).Add<BoxCollider>(b => b.Size = new Vector3(8f, height - 3f, 2f));
         return root;
     }
 
@@ -223,7 +223,7 @@ public static partial class WorldKit
     public static SceneObject Torch(Scene s, Vector3 at, float lampRange = 0f, Rgba? light = null, string? name = null)
     {
         name = Named(s, name, "Torch");
-        var o = s.Create(name, at).OnLayer(Layers.Effects);
+        var o = s.Create(name, at).OnLayer(GameLayers.Effects);
         Piece(o, name + "Cup", new Vector3(0, -0.15f, 0), new Vector3(0.3f, 0.25f, 0.3f), Iron, ShapeKind.Cylinder);
         Piece(o, name + "Haft", new Vector3(0, -0.5f, 0), new Vector3(0.08f, 0.5f, 0.08f), Palette.Timber, ShapeKind.Cylinder);
         var flame = ParticleEmitter.Flame();
