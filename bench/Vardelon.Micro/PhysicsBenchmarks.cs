@@ -1,3 +1,4 @@
+using Vardelon.Game;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vardelon.Platform;
@@ -50,8 +51,8 @@ public class PhysicsBenchmarks
                     float a = -50 + line * 10, b = -50 + seg * 10;
                     foreach (float off in new[] { 2f, 8f })
                     {
-                        s.Create("wall", new Vector3(a, 1.5f, b + off)).OnLayer(Layers.Walls).Add<BoxCollider>(c => c.Size = new Vector3(0.5f, 3, 4));
-                        s.Create("wall", new Vector3(b + off, 1.5f, a)).OnLayer(Layers.Walls).Add<BoxCollider>(c => c.Size = new Vector3(4, 3, 0.5f));
+                        s.Create("wall", new Vector3(a, 1.5f, b + off)).OnLayer(GameLayers.Walls).Add<BoxCollider>(c => c.Size = new Vector3(0.5f, 3, 4));
+                        s.Create("wall", new Vector3(b + off, 1.5f, a)).OnLayer(GameLayers.Walls).Add<BoxCollider>(c => c.Size = new Vector3(4, 3, 0.5f));
                         statics += 2;
                     }
                 }

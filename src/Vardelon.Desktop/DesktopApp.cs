@@ -9,7 +9,7 @@ using Vardelon.Platform;
 namespace Vardelon.Desktop;
 
 /// <summary>The game under its window: the runner, the renderers and the three ways of running (play, screenshot, smoke).</summary>
-internal sealed class DesktopApp : IDisposable
+internal sealed partial class DesktopApp : IDisposable
 {
     private readonly TextWriter _out;
     private readonly TextWriter _err;
@@ -87,6 +87,7 @@ internal sealed class DesktopApp : IDisposable
             }
             start = entry;
         }
+        if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -100,7 +101,8 @@ internal sealed class DesktopApp : IDisposable
         bool interactive = options.Mode == DesktopMode.Play;
         // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr, keepSettings: interactive);
-        var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true));
+        bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
+        var failure = GameWindow.Open(interactive && settings.IsOn(Settings.Fullscreen), interactive && settings.IsOn(Settings.Vsync), multisample);
         if (failure != null)
         {
             stderr.WriteLine(GameWindow.NoDisplayMessage(failure));
@@ -128,10 +130,12 @@ internal sealed class DesktopApp : IDisposable
                 else if (interactive && key == Settings.Vsync) GameWindow.SetVsync(settings.IsOn(Settings.Vsync));
             };
             using var app = new DesktopApp(runner, stdout, stderr) { _settings = settings };
+            if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
+                DesktopMode.Profile => app.RunProfile(start!, options.Frames),
                 _ => app.RunPlay(start!, options.FixedStep),
             };
         }
@@ -154,18 +158,69 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Steps one frame; an error that escapes the runner is reported once and the game goes on.</summary>
-    private bool StepSafely(float delta)
+    private bool StepSafely(float delta) => StepSafely(Runner, delta, _reportedErrors, _err);
+
+    private static bool StepSafely(Runner runner, float delta, HashSet<string> reported, TextWriter err)
     {
         try
         {
-            Runner.Step(delta);
+            runner.Step(delta);
             return true;
         }
         catch (Exception e)
         {
             var line = $"The frame failed: {e.GetType().Name}: {e.Message}";
-            if (_reportedErrors.Add(line)) _err.WriteLine(line);
+            if (reported.Add(line)) err.WriteLine(line);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A level with no window: frames of 1/60 s as fast as they go, the key script over and over, and a line for each save
+    /// as it begins (the file's name, the size and SHA-256 of what it is to hold), so that whoever stops the run knows what
+    /// each file may hold: what the save under way writes, or what the one before it wrote.
+    /// </summary>
+    private static int RunHeadless(SceneCatalog catalog, SceneEntry start, DesktopOptions options, string? dataDir, Settings settings, TextWriter stdout, TextWriter stderr)
+    {
+        var runner = CreateRunner(catalog, new RepeatedKeys(options.Keys), dataDir, settings, stderr);
+        void Saving(string path, ReadOnlyMemory<byte> contents) =>
+            stdout.WriteLine($"Saving {Path.GetFileName(path)} {contents.Length} bytes sha256 {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(contents.Span))}");
+        SaveFile.Replacing += Saving;
+        try
+        {
+            runner.LoadScene(start.Name);
+            var reported = new HashSet<string>();
+            int failedFrames = 0;
+            for (int i = 0; i < options.Frames; i++)
+                if (!StepSafely(runner, DesktopOptions.FixedFrame, reported, stderr)) failedFrames++;
+            stdout.WriteLine($"Ran {runner.Scene?.Name ?? start.Name} headless for {options.Frames} frames: {failedFrames} frame(s) and {runner.FailedCallbacks} callback(s) failed.");
+            return failedFrames == 0 && runner.FailedCallbacks == 0 ? 0 : DesktopOptions.FailureExitCode;
+        }
+        finally
+        {
+            SaveFile.Replacing -= Saving;
+        }
+    }
+
+    /// <summary>No devices, and the keys of a script held as it says, starting over when it ends.</summary>
+    private sealed class RepeatedKeys : IInputSource
+    {
+        private readonly KeyScript? _script;
+        private readonly int _length;
+        private int _frame;
+
+        public RepeatedKeys(KeyScript? script)
+        {
+            _script = script;
+            _length = script == null ? 1 : Math.Max(1, script.Holds.Max(h => h.To));
+        }
+
+        public void Sample(RawInput into)
+        {
+            into.Clear();
+            int frame = _frame++ % _length;
+            if (_script == null) return;
+            for (int k = 1; k < (int)Key.Count; k++) into.KeysDown[k] = _script.IsHeld((Key)k, frame);
         }
     }
 
@@ -231,6 +286,7 @@ internal sealed class DesktopApp : IDisposable
             long allocStart = 0;
             double allocated = 0;
             int measured = frames - 1 - frames / 2;
+            var profile = ProfileFor(frames);
             try
             {
                 Runner.LoadScene(level.Name);
@@ -239,7 +295,9 @@ internal sealed class DesktopApp : IDisposable
                     if (i == frames / 2 + 1) allocStart = GC.GetAllocatedBytesForCurrentThread();
                     // The last frame takes the picture, which allocates; it is left out.
                     if (i == frames && measured > 0) allocated = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measured;
+                    var mark = FrameStart(profile, i, frames - 1);
                     Runner.Step(DesktopOptions.FixedFrame);
+                    mark = FrameUpdated(mark);
                     Raylib.BeginDrawing();
                     drawing = true;
                     DrawFrame();
@@ -251,6 +309,7 @@ internal sealed class DesktopApp : IDisposable
                     }
                     drawing = false;
                     Raylib.EndDrawing();
+                    FrameDrawn(profile, mark);
                 }
             }
             catch (Exception e)
@@ -266,6 +325,7 @@ internal sealed class DesktopApp : IDisposable
             _out.WriteLine(problem == null
                 ? $"ok    {level.BuildIndex,3} {level.Name}: {frames} frames, {allocated:F0} bytes allocated per frame after the first half, picture {Path.GetFullPath(path)}"
                 : $"FAIL  {level.BuildIndex,3} {level.Name}: {problem}");
+            if (profile != null) PrintProfile(profile, level);
         }
         _out.WriteLine(failed == 0
             ? $"Smoke test done: all {levels.Count} level(s) ran and drew a picture."

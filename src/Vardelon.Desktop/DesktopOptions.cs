@@ -17,6 +17,10 @@ public enum DesktopMode
     Help,
     /// <summary>Hand the remaining arguments to the save-file tool.</summary>
     Saves,
+    /// <summary>Run one level for a number of frames and print what a frame costs.</summary>
+    Profile,
+    /// <summary>Run a level with no window, as fast as it goes, for scripted runs.</summary>
+    Headless,
 }
 
 /// <summary>The command line of the desktop executable, parsed by hand.</summary>
@@ -67,6 +71,9 @@ public sealed class DesktopOptions
     /// <summary>Step every frame by exactly 1/60 s instead of the real frame time.</summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>Print what a frame costs (--profile): alone for one level, or for every level of the smoke test.</summary>
+    public bool Profile { get; private set; }
+
     /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
     public Input.KeyScript? Keys { get; private set; }
 
@@ -88,7 +95,11 @@ public sealed class DesktopOptions
         b.AppendLine("  --frames N           frames before the screenshot (default 60), or per level with --smoke (default 120)");
         b.AppendLine("  --smoke              run every level for a while, save a picture of each, fail on errors or blank pictures");
         b.AppendLine("  --out DIR            folder for the --smoke pictures (default ./smoke-screenshots)");
+        b.AppendLine("  --profile            with --frames (and --level) or --smoke: print update, drawing and CPU time, draw calls and");
+        b.AppendLine("                       triangles per frame for each level run");
         b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
+        b.AppendLine("  --headless           run --frames frames of the level with no window, as fast as they go, the --keys");
+        b.AppendLine("                       script over and over; one line for each save file written");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
@@ -108,7 +119,7 @@ public sealed class DesktopOptions
             return (o, null);
         }
 
-        bool smoke = false, help = false, outGiven = false;
+        bool smoke = false, help = false, outGiven = false, headless = false;
         var seen = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -131,9 +142,14 @@ public sealed class DesktopOptions
                     continue;
                 case "--smoke":
                 case "--fixed-step":
+                case "--profile":
+                case "--headless":
                     if (inline != null) return Fail($"{name} takes no value.");
                     if (!seen.Add(name)) return Fail($"{name} is given twice.");
-                    if (name == "--smoke") smoke = true; else o.FixedStep = true;
+                    if (name == "--smoke") smoke = true;
+                    else if (name == "--profile") o.Profile = true;
+                    else if (name == "--headless") headless = true;
+                    else o.FixedStep = true;
                     continue;
                 case "--level":
                 case "--screenshot":
@@ -193,10 +209,14 @@ public sealed class DesktopOptions
             return (o, null);
         }
         if (smoke && o.ScreenshotPath != null) return Fail("--smoke and --screenshot cannot be used together.");
+        if (headless && (smoke || o.ScreenshotPath != null)) return Fail("--headless draws nothing: it goes with neither --smoke nor --screenshot.");
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
-        if (o.Keys != null && o.ScreenshotPath == null) return Fail("--keys only goes with --screenshot.");
-        if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null) return Fail("--frames only goes with --screenshot or --smoke.");
-        o.Mode = smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : DesktopMode.Play;
+        if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
+        if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
+        if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
+        if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
+        if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
+        o.Mode = headless ? DesktopMode.Headless : smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : o.Profile ? DesktopMode.Profile : DesktopMode.Play;
         return (o, null);
     }
 

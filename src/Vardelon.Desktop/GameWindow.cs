@@ -73,13 +73,15 @@ internal static unsafe partial class GameWindow
         internal static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
     }
 
-    /// <summary>Opens the window; null when it is up, else why not.</summary>
-    public static string? Open(bool fullscreen, bool vsync)
+    /// <summary>Opens the window, with four samples a pixel when asked; null when it is up, else why not.</summary>
+    public static string? Open(bool fullscreen, bool vsync, bool multisample)
     {
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            var flags = ConfigFlags.ResizableWindow;
+            if (multisample) flags |= ConfigFlags.Msaa4xHint;
+            Multisampled = multisample;
             if (vsync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             // The drawing library saves its own picture on F12 into the folder it starts in; start it in a scratch

@@ -9,6 +9,8 @@ public enum SettingKind
 {
     /// <summary>on or off ("on"/"off", "true"/"false", "yes"/"no", "1"/"0").</summary>
     Switch,
+    /// <summary>on, off, or auto (the game decides).</summary>
+    AutoSwitch,
     /// <summary>A whole number from 0 to 100.</summary>
     Level,
     /// <summary>Exactly seven decimal digits.</summary>
@@ -44,6 +46,7 @@ public sealed class Settings
     public const string AdsGameId = "ads_game_id";
     public const string AdsTestMode = "ads_test_mode";
     public const string PolicyUrl = "privacy_policy_url";
+    public const string Antialias = GameWindow.AntialiasKey;
 
     /// <summary>Every setting the game reads, with its kind and built-in value.</summary>
     public static readonly IReadOnlyList<SettingKey> Known =
@@ -55,6 +58,7 @@ public sealed class Settings
         new(Vsync, SettingKind.Switch, "on", "wait for the screen between frames"),
         new(Ads, SettingKind.Switch, "on", "off shows no interstitial cards"),
         new(ShowFps, SettingKind.Switch, "off", "a frame-rate read-out in the top right corner"),
+        new(Antialias, SettingKind.AutoSwitch, "auto", "multisampled edges; auto: on, except where OpenGL is drawn in software"),
         new(AdsGameId, SettingKind.SevenDigits, Vardelon.Game.Shell.Admob.DefaultGameId, "the advertising service's seven-digit game identifier"),
         new(AdsTestMode, SettingKind.Switch, "off", "the advertising service's test mode"),
         new(PolicyUrl, SettingKind.WebAddress, "", "the privacy policy's web address (default: the page installed with the game)"),
@@ -185,6 +189,7 @@ public sealed class Settings
     private static string Expected(SettingKind kind) => kind switch
     {
         SettingKind.Switch => "on or off",
+        SettingKind.AutoSwitch => "auto, on or off",
         SettingKind.Level => "a whole number from 0 to 100",
         SettingKind.SevenDigits => "seven decimal digits",
         _ => "an http or https address",
@@ -202,6 +207,12 @@ public sealed class Settings
                 var b = ParseSwitch(normal);
                 if (b == null) return false;
                 normal = b.Value ? "on" : "off";
+                return true;
+            case SettingKind.AutoSwitch:
+                if (normal.Equals("auto", StringComparison.OrdinalIgnoreCase)) { normal = "auto"; return true; }
+                var a = ParseSwitch(normal);
+                if (a == null) return false;
+                normal = a.Value ? "on" : "off";
                 return true;
             case SettingKind.Level:
                 if (!int.TryParse(normal, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 100) return false;

@@ -12,7 +12,15 @@ public static class GameLevels
         MenuLevel.Register(c);
         TestYard.Register(c);
         AnimationYard.Register(c);
+        ObjectYard.Register(c);
         TownLevel.Register(c);
+        CameraYard.Register(c);
+        CreatureShowroom.Register(c);
+        FlightYard.Register(c);
+        HomeLevel.Register(c);
+        TavernLevel.Register(c);
+        TalkYard.Register(c);
+        CreatureYard.Register(c);
         return c;
     }
 
@@ -20,5 +28,6 @@ public static class GameLevels
     public static void RegisterResources(Runner runner)
     {
         Templates.Register(runner);
+        CreatureTemplates.Register(runner);
     }
 }

@@ -51,7 +51,7 @@ public static class Knight
     public static KnightParts Build(Scene s, Vector3 at, float yaw, int buildIndex, SceneObject[] spawnPoints, SceneObject arrowTemplate, SceneObject magicTemplate)
     {
         var bank = Sounds.Bank;
-        var root = s.Create("Knight", at).Turned(0, yaw).Tagged(Tags.Player).OnLayer(Layers.Characters);
+        var root = s.Create("Knight", at).Turned(0, yaw).Tagged(Tags.Player).OnLayer(GameLayers.Characters);
         root.Add<RigidBody>(b => { b.Mass = 70f; b.FreezeRotation = true; });
         // No friction: root motion sets the speed, and the knight slides along walls instead of sticking.
         root.Add<CapsuleCollider>(c => { c.Radius = Radius; c.Height = Height; c.Center = new Vector3(0, Height * 0.5f, 0); c.Friction = 0f; });

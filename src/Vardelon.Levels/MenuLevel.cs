@@ -229,7 +229,7 @@ public static class MenuLevel
             b.Picture = Icons.Pause;
             b.Place(new Vector2(1f, 1f), new Vector2(-14, -12), new Vector2(58, 58));
         });
-        canvas.Add<Pausa>(p => pause.OnClick(p, nameof(Pausa.Pausar)));
+        canvas.Add<Pausa>(p => { p.button = pause; pause.OnClick(p, nameof(Pausa.Pausar)); });
     }
 
     private static void BuildBackdrop(Scene s)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.Player;
 using Vardelon.Platform;
 
 namespace Vardelon.Walkthrough;
@@ -63,9 +64,15 @@ public sealed class Bot : IInputSource
         into.ScreenSize = ScreenSize;
     }
 
+    /// <summary>The knight's health at or below which the bot drinks a healing potion, when it has one (0: never).</summary>
+    public int DrinkBelow { get; set; } = 4;
+
+    private double _drankAt = double.NegativeInfinity;
+
     private void Think()
     {
         if (Runner?.Scene == null) return;
+        Reflexes();
         // A plan may finish and hand over to its parent within one frame; each frame ends at the first wait.
         for (int guard = 0; guard < 10_000 && _plans.Count > 0; guard++)
         {
@@ -85,6 +92,17 @@ public sealed class Bot : IInputSource
         }
     }
 
+    // A careful player drinks when the health bar runs low, whatever he is doing.
+    private void Reflexes()
+    {
+        var c = Controller;
+        if (c == null || c.save == null || DrinkBelow <= 0) return;
+        double now = Runner!.Time.RealNow;
+        bool want = c.health > 0 && c.health <= DrinkBelow && c.save.potions > 0 && now - _drankAt > 1.0;
+        if (want) { _keys[(int)Key.D1] = true; _drankAt = now; }
+        else if (now - _drankAt > 0.05) _keys[(int)Key.D1] = false;
+    }
+
     // ---- what a player can press ----
 
     /// <summary>The live scene.</summary>
@@ -92,6 +110,9 @@ public sealed class Bot : IInputSource
 
     /// <summary>The knight, or null in a scene without one.</summary>
     public SceneObject? Knight => Runner?.Scene?.FindByTag(Tags.Player);
+
+    /// <summary>The knight's controller, or null in a scene without a knight.</summary>
+    public Controlador? Controller => Knight?.Get<Controlador>();
 
     /// <summary>Releases every key, the stick and the pointer.</summary>
     public void ReleaseAll()
@@ -267,6 +288,55 @@ public sealed class Bot : IInputSource
         foreach (var w in Seconds(seconds)) yield return w;
         _stick = Vector2.Zero;
         foreach (var w in Frames(2)) yield return w;
+    }
+
+    /// <summary>
+    /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
+    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout.
+    /// </summary>
+    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f)
+    {
+        var scene = Scene;
+        double end = Runner!.Time.RealNow + timeout;
+        while (!down())
+        {
+            if (Runner.Scene != scene) yield break;
+            if (Runner.Time.RealNow > end) { ReleaseAll(); throw new BotStuckException($"could not beat {target.Name} in {timeout:0} s"); }
+            var knight = Knight ?? throw new BotStuckException("the knight is gone");
+            var at = target.Transform.Position;
+            var me = knight.Transform.Position;
+            float d = Flat(at, me);
+            var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
+            float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
+            if (d > reach || facing < 0.55f)
+            {
+                // Close by and turned away, he steps back a little so that the next step towards it turns him round.
+                bool back = d < 1.0f && facing < 0.55f;
+                Steer(back ? -toward : toward);
+                foreach (var w in Frames(back ? 8 : 1)) yield return w;
+                continue;
+            }
+            _stick = Vector2.Zero;
+            foreach (var w in Tap(weapon)) yield return w;
+            foreach (var w in Seconds(0.85f)) yield return w;
+        }
+        _stick = Vector2.Zero;
+    }
+
+    /// <summary>Turns to a creature and casts the magic once (M), when the knight has a charge.</summary>
+    public IEnumerable<object?> Cast(SceneObject target)
+    {
+        var knight = Knight ?? throw new BotStuckException("the knight is gone");
+        for (int i = 0; i < 120; i++)
+        {
+            var to = Angles.SafeNormalize((target.Transform.Position - knight.Transform.Position) with { Y = 0 });
+            if (Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), to) >= 0.95f) break;
+            Steer(to, 0.35f);
+            yield return null;
+        }
+        _stick = Vector2.Zero;
+        foreach (var w in Tap(Key.M)) yield return w;
+        foreach (var w in Seconds(1f)) yield return w;
     }
 
     private void Plan(Vector3 from, Vector3 to)

@@ -16,6 +16,10 @@ public class DesktopOptionsTests
         { new[] { "--smoke", "--out", "pics", "--frames=10", "--level", "0" }, DesktopMode.Smoke, "0", 10, false },
         { new[] { "--level", "TestYard", "--help" }, DesktopMode.Help, "TestYard", 60, false },
         { new[] { "-h" }, DesktopMode.Help, null, 60, false },
+        { new[] { "--profile", "--level", "NewWorld", "--frames", "600" }, DesktopMode.Profile, "NewWorld", 600, false },
+        { new[] { "--smoke", "--profile" }, DesktopMode.Smoke, null, 120, false },
+        { new[] { "--headless", "--level", "NewWorld", "--frames", "500", "--keys", "Q@0-0.1" }, DesktopMode.Headless, "NewWorld", 500, false },
+        { new[] { "--headless" }, DesktopMode.Headless, null, 60, false },
     };
 
     [Theory]
@@ -77,10 +81,17 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "-5" }, "--frames needs a whole number")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "ten" }, "(got 'ten')")]
     [InlineData(new[] { "--screenshot", "a.png", "--frames", "100001" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot or --smoke")]
+    [InlineData(new[] { "--frames", "5" }, "--frames only goes with --screenshot, --smoke, --profile or --headless")]
     [InlineData(new[] { "--out", "d" }, "--out only goes with --smoke")]
     [InlineData(new[] { "--smoke", "--screenshot", "a.png" }, "--smoke and --screenshot cannot be used together")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a directory")]
+    [InlineData(new[] { "--profile" }, "--profile needs --frames (or --smoke)")]
+    [InlineData(new[] { "--profile", "--frames", "9", "--screenshot", "a.png" }, "--profile and --screenshot cannot be used together")]
+    [InlineData(new[] { "--profile=on", "--smoke" }, "--profile takes no value")]
+    [InlineData(new[] { "--headless", "--smoke" }, "--headless draws nothing")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless draws nothing")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--keys", "W@0-1" }, "--keys only goes with --screenshot or --headless")]
     [InlineData(new[] { "--level", "A", "saves" }, "\"saves\" must come first")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {

@@ -14,6 +14,8 @@ public class KeyScriptTests
     [InlineData("w@1-2,J@2.2-2.4", Key.W, 30, false)]
     [InlineData("1@0-0.5", Key.D1, 10, true)]
     [InlineData("space@0-1", Key.Space, 5, true)]
+    [InlineData("PageDown@0-1,leftshift@0-1", Key.PageDown, 5, true)]
+    [InlineData("PageDown@0-1,leftshift@0-1", Key.LeftShift, 5, true)]
     public void Stretches_hold_their_keys_in_their_frames(string script, Key key, int frame, bool held)
     {
         var (s, error) = KeyScript.Parse(script);

@@ -83,6 +83,20 @@ public class LiveSettingsTests : IDisposable
         Assert.Contains("will not be saved", notice.English);
     }
 
+    [Fact]
+    public void A_folder_where_a_save_file_should_be_is_on_screen_from_the_start_and_told_once()
+    {
+        var data = _dir.File("data");
+        Directory.CreateDirectory(Path.Combine(data, "datos2.dat"));
+        var runner = Runner(Settings.FromLines([]), keep: false, data: data);
+        var problems = runner.Services.Get<SaveProblems>()!;
+        var notice = Assert.Single(problems.Notices);
+        Assert.Contains("is a folder", notice.English);
+        Assert.StartsWith("La carpeta de datos no deja guardar", notice.Spanish);
+        problems.WriteFailed(Path.Combine(data, "datos2.dat"), "it is a folder, not a save file", 1, null);
+        Assert.Single(problems.Notices);
+    }
+
     [Theory]
     [InlineData(1f, false, 0.8f, 0.4f, 0.8f)]
     [InlineData(0.5f, true, 0.8f, 0.4f, 0.2f)]

@@ -27,6 +27,24 @@ public class ScreenAndInputTests
     }
 
     [Theory]
+    [InlineData(true, true, true, true)]     // inside the window: the movement, y turned up
+    [InlineData(true, false, true, false)]   // coming back in: the jump from where it left is no movement
+    [InlineData(false, true, true, false)]   // gone out
+    [InlineData(true, true, false, false)]   // the window is not focused
+    public void The_mouse_axes_move_only_while_the_pointer_stays_in_the_focused_window(bool now, bool before, bool enabled, bool moves)
+    {
+        // 40 px right and 20 px up the window (the window counts y down).
+        var move = RaylibInput.MouseMove(new Vector2(40, -20), now, before, enabled);
+        Assert.Equal(moves ? new Vector2(40, 20) : Vector2.Zero, move);
+        var source = new ScriptedInput();
+        source.MoveMouse(move);
+        var input = new InputState();
+        input.Sample(source);
+        Assert.Equal(moves ? 4f : 0f, input.Axis("Mouse X"), 4);
+        Assert.Equal(moves ? 2f : 0f, input.Axis("Mouse Y"), 4);
+    }
+
+    [Theory]
     [InlineData(0, 0, 100, 50, 720, 0, 670)]       // bottom-left widget sits at the bottom of the window
     [InlineData(20, 640, 200, 80, 720, 20, 0)]     // touching the top edge
     [InlineData(1080, 20, 180, 60, 720, 1080, 640)] // the test yard's button, bottom right
@@ -69,6 +87,13 @@ public class ScreenAndInputTests
     [InlineData(Key.F12, KeyboardKey.F12)]
     [InlineData(Key.Escape, KeyboardKey.Escape)]
     [InlineData(Key.Left, KeyboardKey.Left)]
+    [InlineData(Key.Insert, KeyboardKey.Insert)]
+    [InlineData(Key.Delete, KeyboardKey.Delete)]
+    [InlineData(Key.Home, KeyboardKey.Home)]
+    [InlineData(Key.End, KeyboardKey.End)]
+    [InlineData(Key.PageUp, KeyboardKey.PageUp)]
+    [InlineData(Key.PageDown, KeyboardKey.PageDown)]
+    [InlineData(Key.LeftShift, KeyboardKey.LeftShift)]
     public void Keys_map_to_the_same_key_of_the_window(Key key, KeyboardKey expected) => Assert.Equal(expected, KeyMap.ToWindow(key));
 
     [Fact]
@@ -85,6 +110,9 @@ public class ScreenAndInputTests
     [InlineData(Key.Enter, "Enter")]
     [InlineData(Key.Escape, "Esc")]
     [InlineData(Key.None, "")]
+    [InlineData(Key.PageDown, "PgDn")]
+    [InlineData(Key.Delete, "Del")]
+    [InlineData(Key.Home, "Home")]
     public void Key_labels_are_short(Key key, string label) => Assert.Equal(label, KeyMap.Label(key));
 
     [Theory]

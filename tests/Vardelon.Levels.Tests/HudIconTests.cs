@@ -124,7 +124,8 @@ public class HudIconTests : IDisposable
         var keys = Controls.Bound.ToDictionary(c => c.Key, c => c.Pad);
         foreach (var b in _f.Scene.Service<InterfaceSystem>().Ordered.OfType<Button>())
         {
-            if (b.Hotkey == Key.None) continue;
+            // The rune chamber's four choices keep their function keys and the pointer.
+            if (b.Hotkey is Key.None or >= Key.F1 and <= Key.F4) continue;
             Assert.True(keys.ContainsKey(b.Hotkey), $"{b.Object.Name} ({b.Hotkey}) is not in the controls table");
             Assert.NotEqual(PadButton.None, keys[b.Hotkey]);
         }

@@ -164,11 +164,13 @@ public class TownTests : IDisposable
         StartAt(2);
         var home = TownData.Houses.Single(h => h.Name == "Home");
         float front = home.X + home.Depth * 0.5f;
+        // North of the door first (its volume reaches z -19): the door itself leads inside.
+        Assert.True(_f.WalkTo(new Vector3(TownData.Spawns[2].X, 0, -18.4f), 0.15f));
         _f.Input.Hold(Key.A);
         _f.Seconds(2.5f);
         _f.Input.ReleaseAll();
         Assert.True(_f.Knight.Transform.Position.X > front + Knight.Radius - 0.05f, $"the knight went into the house: x {_f.Knight.Transform.Position.X}");
-        Assert.True(_f.Knight.Transform.Position.X < TownData.Spawns[2].X - 1f, "the knight walked up to the wall");
+        Assert.True(_f.Knight.Transform.Position.X < TownData.Spawns[2].X - 1f, $"the knight walked up to the wall: {_f.Scene.Name} {_f.Knight.Transform.Position}");
     }
 
     [Fact]

@@ -7,6 +7,9 @@ public sealed class TempDir : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The directory's path, where a path is wanted.</summary>
+    public static implicit operator string(TempDir d) => d.Path;
+
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public string[] Entries() => Directory.Exists(Path)

@@ -14,6 +14,8 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Whether the game has the keyboard; off, every key reads as up (the window is not focused).</summary>
     public bool Enabled { get; set; } = true;
 
+    private bool _pointerWasInWindow;
+
     /// <summary>Reads keys, pointer, mouse movement, gamepad and window size for this frame.</summary>
     public void Sample(RawInput into)
     {
@@ -45,7 +47,9 @@ public sealed class RaylibInput : IInputSource
             into.PointerPosition = ScreenSpace.ToGame(Raylib.GetMousePosition(), h);
             into.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        into.MouseDelta = ScreenSpace.DeltaToGame(Raylib.GetMouseDelta());
+        bool inWindow = Raylib.IsCursorOnScreen();
+        into.MouseDelta = MouseMove(Raylib.GetMouseDelta(), inWindow, _pointerWasInWindow, Enabled);
+        _pointerWasInWindow = inWindow;
 
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -65,6 +69,17 @@ public sealed class RaylibInput : IInputSource
             into.GamepadJump = false;
             Array.Clear(into.PadDown);
         }
+    }
+
+    /// <summary>
+    /// The mouse movement the game sees ("Mouse X", "Mouse Y"): the window's movement with y turned up, counted only while
+    /// the pointer stays inside the focused window, so leaving at one edge and coming back at another is no jump.
+    /// </summary>
+    public static Vector2 MouseMove(Vector2 windowDelta, bool inWindowNow, bool inWindowBefore, bool enabled)
+    {
+        if (!enabled || !inWindowNow || !inWindowBefore) return Vector2.Zero;
+        if (!float.IsFinite(windowDelta.X) || !float.IsFinite(windowDelta.Y)) return Vector2.Zero;
+        return ScreenSpace.DeltaToGame(windowDelta);
     }
 
     /// <summary>A stick reading with the resting wobble cut out, rescaled so the edge of the dead zone is 0 and full tilt stays 1.</summary>

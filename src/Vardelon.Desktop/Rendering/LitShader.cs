@@ -4,152 +4,162 @@ using Raylib_cs;
 namespace Vardelon.Desktop.Rendering;
 
 /// <summary>
-/// Our lighting: one sun, a sky-to-ground ambient, up to four lamps and distance fog, with one normal per face
-/// taken from the screen-space slope of the position, so every primitive looks cut from flat facets.
+/// Our lighting programs, for faces given in world space that carry their normal and their colour already lit by the
+/// sky, the ground and the sun. Per pixel they add only the distance fog and, in the second program, the lamps of the
+/// draw; draws that no lamp reaches (most of them) use the first, which has no lamp work at all.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    /// <summary>Most point lamps lighting one frame.</summary>
-    public const int MaxLamps = 4;
+    private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformInt = 4;
 
-    /// <summary>Vertex stage: world position out, for the facets and the fog.</summary>
+    /// <summary>Vertex stage: world position out for the lamps and the fog; the face's values passed on as they are.</summary>
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         out vec3 fragWorld;
+        flat out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out vec4 fragLit;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragWorld = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragLit = vertexTangent;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>Fragment stage: facet normal, sun, ambient, lamps, fog.</summary>
+    /// <summary>Fragment stage: the lit colour, the draw's lamps on faces that take them (with LAMPS defined), fog.</summary>
     public const string FragmentSource = """
-        #version 330
         in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+        flat in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec4 fragLit;
         uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emissive;
+        #ifdef LAMPS
         uniform int lampCount;
-        uniform vec3 lampPos[4];
-        uniform vec3 lampColor[4];
-        uniform float lampRange[4];
+        uniform vec3 lampPos[8];
+        uniform vec3 lampColor[8];
+        uniform float lampRange[8];
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec3 toEye = viewPos - fragWorld;
-            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
-            // Whatever the winding, the face we see faces us.
-            if (dot(n, toEye) < 0.0) n = -n;
-            vec3 base = colDiffuse.rgb;
-            vec3 lit = base;
-            if (emissive < 0.5)
+            vec3 lit = fragLit.rgb;
+        #ifdef LAMPS
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < 8; i++)
             {
-                vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                light += sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < 4; i++)
-                {
-                    if (i >= lampCount) break;
-                    vec3 l = lampPos[i] - fragWorld;
-                    float d = length(l);
-                    float att = clamp(1.0 - d / max(lampRange[i], 0.001), 0.0, 1.0);
-                    light += lampColor[i] * att * att * max(dot(n, l / max(d, 0.0001)), 0.0);
-                }
-                lit = base * light;
+                if (i >= lampCount) break;
+                vec3 l = lampPos[i] - fragWorld;
+                float d = length(l);
+                float att = clamp(1.0 - d / max(lampRange[i], 0.001), 0.0, 1.0);
+                light += lampColor[i] * att * att * max(dot(fragNormal, l / max(d, 0.0001)), 0.0);
             }
-            float dist = length(toEye);
-            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f), colDiffuse.a);
+            lit += fragColor.rgb * light * fragLit.w;
+        #endif
+            vec3 toEye = viewPos - fragWorld;
+            float f = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, f), fragColor.a);
         }
         """;
 
-    private readonly int _viewPos, _sunDir, _sunColor, _skyAmbient, _groundAmbient, _fogColor, _fogRange, _emissive, _lampCount, _lampPos, _lampColor, _lampRange;
-    private readonly Vector3[] _lampPosBuf = new Vector3[MaxLamps];
-    private readonly Vector3[] _lampColorBuf = new Vector3[MaxLamps];
-    private readonly float[] _lampRangeBuf = new float[MaxLamps];
-    private float _lastEmissive = -1;
-
-    /// <summary>Compiles the program and looks up its uniforms (needs the window).</summary>
-    public LitShader()
+    /// <summary>One compiled program and where its uniforms are.</summary>
+    private sealed class Program
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
-        _lampCount = Raylib.GetShaderLocation(Shader, "lampCount");
-        _lampPos = Raylib.GetShaderLocation(Shader, "lampPos");
-        _lampColor = Raylib.GetShaderLocation(Shader, "lampColor");
-        _lampRange = Raylib.GetShaderLocation(Shader, "lampRange");
-        // The model matrix feeds the world position the facets and fog are computed from.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        public readonly Shader Shader;
+        public readonly int Mvp, ViewPos, FogColor, FogRange, LampCount, LampPos, LampColor, LampRange;
+
+        public Program(bool lamps)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + (lamps ? "#define LAMPS\n" : "") + FragmentSource);
+            Mvp = Raylib.GetShaderLocation(Shader, "mvp");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            LampCount = lamps ? Raylib.GetShaderLocation(Shader, "lampCount") : -1;
+            LampPos = lamps ? Raylib.GetShaderLocation(Shader, "lampPos") : -1;
+            LampColor = lamps ? Raylib.GetShaderLocation(Shader, "lampColor") : -1;
+            LampRange = lamps ? Raylib.GetShaderLocation(Shader, "lampRange") : -1;
+        }
+
+        public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
     }
 
-    /// <summary>The compiled program.</summary>
-    public Shader Shader { get; }
+    private readonly Program _plain = new(lamps: false);
+    private readonly Program _lit = new(lamps: true);
+    private readonly Program[] _both;
+    private readonly Vector3[] _lampPosBuf = new Vector3[Lamps.PerDraw];
+    private readonly Vector3[] _lampColorBuf = new Vector3[Lamps.PerDraw];
+    private readonly float[] _lampRangeBuf = new float[Lamps.PerDraw];
+    private ulong _lastLamps;
+    private Program? _current;
 
-    /// <summary>False when the program did not compile (raylib then falls back to its own).</summary>
-    public bool IsValid { get; }
+    /// <summary>Compiles both programs and looks up their uniforms (needs the window).</summary>
+    public LitShader() => _both = new[] { _lit, _plain };
 
-    /// <summary>Sets what stays the same for a whole frame: eye, sun, ambient and fog.</summary>
-    public void SetFrame(Vector3 eye, Vector3 sunDir, Vector3 sunColor, Vector3 sky, Vector3 ground, Vector3 fog, float fogStart, float fogEnd)
+    /// <summary>False when a program did not compile; nothing of the world is drawn then.</summary>
+    public bool IsValid => _plain.IsValid && _lit.IsValid;
+
+    /// <summary>Sets what stays the same for a pass in both programs: the view, the eye and the fog.</summary>
+    public void Begin(Matrix4x4 mvp, Vector3 eye, Vector3 fog, float fogStart, float fogEnd)
     {
-        Set(_viewPos, eye);
-        Set(_sunDir, sunDir);
-        Set(_sunColor, sunColor);
-        Set(_skyAmbient, sky);
-        Set(_groundAmbient, ground);
-        Set(_fogColor, fog);
         var range = new Vector2(fogStart, fogEnd);
-        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
-        _lastEmissive = -1;
-        SetEmissive(false);
+        foreach (var p in _both)
+        {
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniformMatrix(p.Mvp, mvp);
+            Rlgl.SetUniform(p.ViewPos, &eye, UniformVec3, 1);
+            Rlgl.SetUniform(p.FogColor, &fog, UniformVec3, 1);
+            Rlgl.SetUniform(p.FogRange, &range, UniformVec2, 1);
+        }
+        _current = _plain;
+        _lastLamps = ulong.MaxValue;
     }
 
-    /// <summary>Sets the lamps of this frame (at most four are used).</summary>
-    public void SetLamps(ReadOnlySpan<(Vector3 Position, Vector3 Color, float Range)> lamps)
+    /// <summary>Takes the program for the next draws and gives it their lamps (nothing changes when they are the same as last time).</summary>
+    public void SetLamps(in LampChoice choice, Lamps lamps)
     {
-        int n = Math.Min(lamps.Length, MaxLamps);
+        if (choice.Key == _lastLamps) return;
+        _lastLamps = choice.Key;
+        int n = choice.Count;
+        var want = n == 0 ? _plain : _lit;
+        if (want != _current)
+        {
+            _current = want;
+            Rlgl.EnableShader(want.Shader.Id);
+        }
+        if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
-            _lampPosBuf[i] = lamps[i].Position;
-            _lampColorBuf[i] = lamps[i].Color;
-            _lampRangeBuf[i] = lamps[i].Range;
+            int k = choice[i];
+            _lampPosBuf[i] = lamps.Position(k);
+            _lampColorBuf[i] = lamps.Color(k);
+            _lampRangeBuf[i] = lamps.Range(k);
         }
-        Raylib.SetShaderValue(Shader, _lampCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector3* p = _lampPosBuf) Raylib.SetShaderValueV(Shader, _lampPos, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* c = _lampColorBuf) Raylib.SetShaderValueV(Shader, _lampColor, c, ShaderUniformDataType.Vec3, n);
-        fixed (float* r = _lampRangeBuf) Raylib.SetShaderValueV(Shader, _lampRange, r, ShaderUniformDataType.Float, n);
+        Rlgl.SetUniform(_lit.LampCount, &n, UniformInt, 1);
+        fixed (Vector3* p = _lampPosBuf) Rlgl.SetUniform(_lit.LampPos, p, UniformVec3, n);
+        fixed (Vector3* c = _lampColorBuf) Rlgl.SetUniform(_lit.LampColor, c, UniformVec3, n);
+        fixed (float* r = _lampRangeBuf) Rlgl.SetUniform(_lit.LampRange, r, UniformFloat, n);
     }
 
-    /// <summary>Switches lighting off (glowing shapes) or on for the next draws.</summary>
-    public void SetEmissive(bool on)
+    /// <summary>Leaves the programs (the drawing library's batches use their own).</summary>
+    public static void End()
     {
-        float v = on ? 1f : 0f;
-        if (v == _lastEmissive) return;
-        _lastEmissive = v;
-        Raylib.SetShaderValue(Shader, _emissive, &v, ShaderUniformDataType.Float);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
-
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        if (IsValid) Raylib.UnloadShader(Shader);
+        if (_plain.IsValid) Raylib.UnloadShader(_plain.Shader);
+        if (_lit.IsValid) Raylib.UnloadShader(_lit.Shader);
     }
 }

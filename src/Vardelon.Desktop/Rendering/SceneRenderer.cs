@@ -4,35 +4,51 @@ using Vardelon.Platform;
 
 namespace Vardelon.Desktop.Rendering;
 
-/// <summary>Draws the live scene: sky, lit shapes with fog, figures and particles, from the scene's camera.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+/// <summary>
+/// Draws the live scene: sky, lit shapes with fog, figures and particles, from the scene's camera.
+/// The still shapes of a level are merged into one mesh per region when it is first drawn (<see cref="Scenery"/>); the
+/// regions in view are drawn nearest first, each lit by its own strongest lamps; what moves is made into a batch each
+/// frame. Faces are lit by the sky, the ground and the sun once, when they are made; per pixel only lamps and fog.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
 {
     private const int RlProjection = 0x1701, RlModelView = 0x1700, RlCullFront = 0, RlCullBack = 1;
+
+    /// <summary>Small props (see <see cref="Scenery.SmallRadius"/>) are not drawn farther than this, nor past the fog's end.</summary>
+    public const float SmallPropReach = 90f;
 
     private static readonly CameraView DefaultView = new();
     private static readonly Vector3 DefaultEye = new(0, 6, -12);
     private static readonly Vector3 DefaultSunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.45f));
 
-    private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _shader = new();
-    private Material _material;
-    private readonly List<Shape> _opaque = new();
-    private readonly List<Shape> _seeThrough = new();
-    private readonly (Vector3, Vector3, float)[] _lamps = new (Vector3, Vector3, float)[LitShader.MaxLamps];
-    private readonly (Mesh, Matrix4x4)[] _parts = new (Mesh, Matrix4x4)[4];
+    private readonly Scenery _scenery = new();
+    private readonly List<GpuMesh> _cellMeshes = new();
+    private readonly MovingBatch _moving = new();
+    private readonly GpuMesh _movingMesh = new(dynamic: true);
+    private readonly Lamps _lamps = new();
+    private readonly List<Shape> _movingShapes = new();
+    private readonly List<Shape> _outlined = new();
+    private (float Distance, int Cell)[] _visible = new (float, int)[64];
+    private int _visibleCount;
+    private Scene? _built;
+    private Lighting _light;
+    private ViewVolume _volume;
+    private float _smallReach;
+    private int _meshesOf = -1;
+    private int _frames;
 
-    /// <summary>Sets up meshes, the lighting program and the material (needs the window).</summary>
-    public SceneRenderer()
-    {
-        _material = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
-    }
+    /// <summary>Frames between two looks for shapes that came into play later and keep still, to merge them.</summary>
+    public const int SettleFrames = 120;
 
     /// <summary>The camera of the last frame drawn, in game coordinates.</summary>
     public Camera3D Camera { get; private set; }
 
-    /// <summary>Shapes drawn in the last frame.</summary>
+    /// <summary>Shapes drawn in the last frame (merged regions count their shapes once made).</summary>
     public int ShapesDrawn { get; private set; }
+
+    /// <summary>The merged still part of the scene drawn last.</summary>
+    internal Scenery Scenery => _scenery;
 
     /// <summary>Draws the scene's world into the current frame (before the interface).</summary>
     public void Draw(Scene? scene, int width, int height)
@@ -45,9 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         CameraView? view = null, tagged = null;
         LightSource? sun = null;
-        int lampCount = 0;
-        _opaque.Clear();
-        _seeThrough.Clear();
+        _lamps.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -60,25 +74,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!c.Enabled) continue;
                 switch (c)
                 {
-                    case Shape s:
-                        if (s.Color.A <= 0.001f) break;
-                        (s.Color.A < 0.999f ? _seeThrough : _opaque).Add(s);
-                        break;
                     case CameraView cv:
                         view ??= cv;
                         if (tagged == null && o.Tag == "MainCamera") tagged = cv;
                         break;
                     case LightSource l:
                         if (!l.Point) sun ??= l;
-                        else if (lampCount < _lamps.Length)
-                            _lamps[lampCount++] = (o.Transform.Position, Vec(l.Color) * l.Intensity, l.Range);
+                        else _lamps.Add(o.Transform.Position, Vec(l.Color) * MathF.Max(0, l.Intensity), l.Range);
                         break;
                 }
             }
         }
         view = tagged ?? view;
-
         var settings = view ?? DefaultView;
+
+        Vector3 sunDir = DefaultSunDir, sunColor = new(0.7f);
+        if (sun != null)
+        {
+            var f = sun.Transform.Forward;
+            if (f.LengthSquared() > 1e-8f) sunDir = Vector3.Normalize(f);
+            sunColor = Vec(sun.Color) * MathF.Max(0, sun.Intensity) * 0.7f;
+        }
+        // Ambient light: the sky's tint from above, a dimmer warm bounce from below.
+        _light = new Lighting(sunDir, sunColor, Vector3.Lerp(new Vector3(0.62f), Vec(settings.Sky) * 0.75f, 0.5f), new Vector3(0.36f, 0.34f, 0.32f));
+
+        // The still part is merged when a scene is first drawn, lit again when the light changes, and loses what moves.
+        if (!ReferenceEquals(scene, _built))
+        {
+            _built = scene;
+            _scenery.Build(scene, _light);
+        }
+        else if (_scenery.Light != _light) _scenery.Relight(_light);
+        else _scenery.Watch();
+
+        _movingShapes.Clear();
+        _outlined.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsLive || o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is not Shape s || !s.Enabled || s.Color.A <= 0.001f || _scenery.Holds(s)) continue;
+                _movingShapes.Add(s);
+            }
+        }
+        // What came into play later and keeps still is merged too, looked for now and then.
+        if (++_frames % SettleFrames == 0) _scenery.Settle(_movingShapes);
+
         Vector3 eye, forward, up;
         if (view != null)
         {
@@ -97,10 +141,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = new Camera3D(eye, eye + forward, up, fov, CameraProjection.Perspective);
         Camera = camera;
 
-        DrawSky(settings, forward, fov, width, height);
+        // The fog colour where nothing is drawn below the horizon; the sky bands go on after the opaque world.
+        Raylib.ClearBackground(ToColor(settings.Fog.WithAlpha(1)));
 
         float near = settings.Near > 0 && float.IsFinite(settings.Near) ? settings.Near : 0.1f;
         float far = settings.Far > near && float.IsFinite(settings.Far) ? settings.Far : 1000f;
+        _volume = ViewVolume.Of(eye, forward, up, fov, height > 0 ? width / (float)height : 1f, near, far);
+        _smallReach = MathF.Min(SmallPropReach, MathF.Min(far, settings.FogEnd > settings.FogStart ? settings.FogEnd : far));
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         // The game's world is left-handed (x right, y up, z ahead); mirroring x in the projection shows it the right way
@@ -109,67 +156,152 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.MatrixMode(RlModelView);
         Rlgl.SetCullFace(RlCullFront);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
-        Vector3 sunDir = DefaultSunDir, sunColor = new(0.7f);
-        if (sun != null)
-        {
-            var f = sun.Transform.Forward;
-            if (f.LengthSquared() > 1e-8f) sunDir = Vector3.Normalize(f);
-            sunColor = Vec(sun.Color) * MathF.Max(0, sun.Intensity) * 0.7f;
-        }
-        var sky = Vec(settings.Sky);
-        // Ambient light: the sky's tint from above, a dimmer warm bounce from below.
-        _shader.SetFrame(eye, sunDir, sunColor,
-            Vector3.Lerp(new Vector3(0.62f), sky * 0.75f, 0.5f),
-            new Vector3(0.36f, 0.34f, 0.32f),
-            Vec(settings.Fog), settings.FogStart, settings.FogEnd);
-        _shader.SetLamps(new ReadOnlySpan<(Vector3, Vector3, float)>(_lamps, 0, lampCount));
-
-        for (int i = 0; i < _opaque.Count; i++) DrawShape(_opaque[i]);
+        // What moves: the shapes now, the figures' limbs as the figure renderer hands them over.
+        _moving.Clear();
         WorldDraw.Active = this;
         WorldDraw.Camera = camera;
         WorldDraw.ScreenSize = new Vector2(width, height);
-        FigureRenderer.Draw(scene, camera);
-        if (_seeThrough.Count > 0)
+        for (int i = 0; i < _movingShapes.Count; i++)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _seeThrough.Count; i++) DrawShape(_seeThrough[i]);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
+            var s = _movingShapes[i];
+            if (s.Outline) _outlined.Add(s);
+            DrawPrimitive(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), s.Color, s.Emissive, s.Outline, s.Color.A < 0.999f);
         }
-        ParticleRenderer.Draw(scene, camera);
+        FigureRenderer.Draw(scene, camera);
         WorldDraw.Active = null;
-        ShapesDrawn = _opaque.Count + _seeThrough.Count;
+
+        Rlgl.DrawRenderBatchActive();
+        SendRegions();
+        _moving.Upload(_movingMesh);
+        ChooseRegions();
+        ShapesDrawn = _movingShapes.Count;
+
+        if (_shader.IsValid)
+        {
+            // Opaque faces replace what is behind them: no blending, which would read every pixel back.
+            Rlgl.DisableColorBlend();
+            _shader.Begin(mvp, eye, Vec(settings.Fog), settings.FogStart, settings.FogEnd);
+            var cells = _scenery.Cells;
+            for (int v = 0; v < _visibleCount; v++)
+            {
+                int k = _visible[v].Cell;
+                var cell = cells[k];
+                int count = cell.Opaque.Count;
+                if (cell.Small.Count > 0 && ViewVolume.DistanceTo(cell.SmallBounds, eye) < _smallReach) count += cell.Small.Count;
+                if (count == 0) continue;
+                _shader.SetLamps(_lamps.For(cell.Bounds), _lamps);
+                _cellMeshes[k].Draw(0, count);
+            }
+            foreach (var b in _moving.Used)
+            {
+                if (b.Opaque.Count == 0) continue;
+                _shader.SetLamps(b.Lamps, _lamps);
+                _movingMesh.Draw(b.OpaqueFirst, b.Opaque.Count);
+            }
+            Rlgl.EnableColorBlend();
+            foreach (var b in _moving.Used)
+            {
+                if (b.Blended.Count == 0) continue;
+                _shader.SetLamps(b.Lamps, _lamps);
+                _movingMesh.Draw(b.BlendedFirst, b.Blended.Count);
+            }
+            LitShader.End();
+        }
+        foreach (var s in _outlined) DrawOutline(s);
+        DrawSky(settings, forward, fov, width, height);
+
+        // See-through faces last, farthest first, without writing depth so what lies behind still shows.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_shader.IsValid)
+        {
+            _shader.Begin(mvp, eye, Vec(settings.Fog), settings.FogStart, settings.FogEnd);
+            var cells = _scenery.Cells;
+            for (int v = _visibleCount - 1; v >= 0; v--)
+            {
+                int k = _visible[v].Cell;
+                var cell = cells[k];
+                if (cell.SeeThrough.Count == 0) continue;
+                _shader.SetLamps(_lamps.For(cell.Bounds), _lamps);
+                _cellMeshes[k].Draw(cell.Opaque.Count + cell.Small.Count, cell.SeeThrough.Count);
+            }
+            foreach (var b in _moving.Used)
+            {
+                if (b.SeeThrough.Count == 0) continue;
+                _shader.SetLamps(b.Lamps, _lamps);
+                _movingMesh.Draw(b.SeeThroughFirst, b.SeeThrough.Count);
+            }
+            LitShader.End();
+        }
+        Rlgl.EnableDepthMask();
+        ParticleRenderer.Draw(scene, camera);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(RlCullBack);
     }
 
-    private void DrawShape(Shape s) =>
-        DrawPrimitive(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), s.Color, s.Emissive, s.Outline);
 
-    /// <summary>Draws a primitive of a size (as a shape's) placed by a world matrix (row-vector convention), lit and fogged.</summary>
-    public void DrawPrimitive(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 world, Rgba color, bool emissive, bool outline)
+    /// <summary>Sends regions made or made again since the last frame to the graphics driver.</summary>
+    private void SendRegions()
     {
-        int n = _meshes.Parts(kind, size, offset, _parts);
-        _shader.SetEmissive(emissive);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(color);
-        for (int i = 0; i < n; i++)
-            Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));
-        if (outline && kind == ShapeKind.Box)
+        var cells = _scenery.Cells;
+        if (_meshesOf != _scenery.Generation)
         {
-            DrawBoxEdges(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world, color);
+            _meshesOf = _scenery.Generation;
+            // A new scene: its regions replace the old ones.
+            foreach (var m in _cellMeshes) m.Dispose();
+            _cellMeshes.Clear();
         }
-        else if (outline)
+        while (_cellMeshes.Count < cells.Count) _cellMeshes.Add(new GpuMesh(dynamic: false));
+        for (int i = 0; i < cells.Count; i++)
         {
-            _shader.SetEmissive(true);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(new Rgba(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, color.A));
-            Rlgl.EnableWireMode();
-            for (int i = 0; i < n; i++)
-                Raylib.DrawMesh(_parts[i].Item1, _material, Matrix4x4.Transpose(_parts[i].Item2 * world));
-            Rlgl.DisableWireMode();
+            var c = cells[i];
+            var mesh = _cellMeshes[i];
+            if (mesh.Version == c.Version) continue;
+            mesh.Upload(c.Opaque.Items, c.Small.Items, c.SeeThrough.Items);
+            mesh.Version = c.Version;
         }
+    }
+
+    /// <summary>The regions in view, nearest first.</summary>
+    private void ChooseRegions()
+    {
+        var cells = _scenery.Cells;
+        if (_visible.Length < cells.Count) _visible = new (float, int)[cells.Count * 2];
+        _visibleCount = 0;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (c.Triangles == 0 || !_volume.Sees(c.Bounds)) continue;
+            _visible[_visibleCount++] = (ViewVolume.DistanceTo(c.Bounds, _volume.Eye), i);
+        }
+        // Nearest first, so that hidden faces behind are turned away by the depth test before they are shaded.
+        for (int i = 1; i < _visibleCount; i++)
+        {
+            var x = _visible[i];
+            int j = i - 1;
+            while (j >= 0 && _visible[j].Distance > x.Distance) { _visible[j + 1] = _visible[j]; j--; }
+            _visible[j + 1] = x;
+        }
+    }
+
+    /// <summary>
+    /// Draws a primitive of a size (as a shape's) placed by a world matrix (row-vector convention), lit and fogged, as
+    /// part of the frame's moving batch: left out when out of view, or small and far.
+    /// </summary>
+    public void DrawPrimitive(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 world, Rgba color, bool emissive, bool outline,
+        bool seeThrough = false)
+    {
+        var centre = Vector3.Transform(offset, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = ShapeMeshes.LocalRadius(kind, size) * scale;
+        if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return;
+        if (!outline && !_volume.Sees(centre, radius)) return;
+        if (!outline && radius < Scenery.SmallRadius && Vector3.Distance(centre, _volume.Eye) - radius > _smallReach) return;
+        _moving.Add(_lamps.For(centre, radius), kind, size, offset, world, color, emissive, seeThrough, _light);
     }
 
     private static readonly Vector3[] UnitCorners =
@@ -179,28 +311,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     };
 
     private readonly Vector3[] _corners = new Vector3[8];
+    private readonly TriangleList _wire = new();
 
-    /// <summary>The twelve edges of a box, so an outlined box shows its edges and not its triangles.</summary>
-    private void DrawBoxEdges(Matrix4x4 box, Rgba color)
+    /// <summary>The edges of an outlined shape: a box's twelve, the facets of anything else.</summary>
+    private void DrawOutline(Shape s)
     {
-        for (int i = 0; i < 8; i++) _corners[i] = Vector3.Transform(UnitCorners[i], box);
-        var c = ToColor(new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f, color.A));
-        for (int i = 0; i < 4; i++)
+        var world = ShapeMeshes.ObjectMatrix(s.Transform);
+        var color = s.Color;
+        if (s.Kind == ShapeKind.Box)
         {
-            Raylib.DrawLine3D(_corners[i], _corners[(i + 1) % 4], c);
-            Raylib.DrawLine3D(_corners[i + 4], _corners[(i + 1) % 4 + 4], c);
-            Raylib.DrawLine3D(_corners[i], _corners[i + 4], c);
+            var box = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * world;
+            for (int i = 0; i < 8; i++) _corners[i] = Vector3.Transform(UnitCorners[i], box);
+            var c = ToColor(new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f, color.A));
+            for (int i = 0; i < 4; i++)
+            {
+                Raylib.DrawLine3D(_corners[i], _corners[(i + 1) % 4], c);
+                Raylib.DrawLine3D(_corners[i + 4], _corners[(i + 1) % 4 + 4], c);
+                Raylib.DrawLine3D(_corners[i], _corners[i + 4], c);
+            }
+            return;
+        }
+        _wire.Clear();
+        ShapeMeshes.Emit(s.Kind, s.Size, s.Offset, world, 0, _wire);
+        var dark = ToColor(new Rgba(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, color.A));
+        for (int i = 0; i < _wire.Count; i++)
+        {
+            Raylib.DrawLine3D(_wire[i, 0], _wire[i, 1], dark);
+            Raylib.DrawLine3D(_wire[i, 1], _wire[i, 2], dark);
+            Raylib.DrawLine3D(_wire[i, 2], _wire[i, 0], dark);
         }
     }
 
-    /// <summary>Paints the sky behind the world: deep overhead, the sky colour lower down, hazing into the fog at the horizon.</summary>
+    /// <summary>
+    /// Paints the sky where the world left the screen empty: deep overhead, the sky colour lower down, hazing into the
+    /// fog at the horizon. Drawn after the opaque world at the far end of depth, so only the uncovered pixels are painted.
+    /// </summary>
     private static void DrawSky(CameraView settings, Vector3 forward, float fovDegrees, int width, int height)
     {
+        if (width <= 0 || height <= 0) return;
         var fog = ToColor(settings.Fog.WithAlpha(1));
         var sky = ToColor(settings.Sky.WithAlpha(1));
         var zenith = ToColor(new Rgba(settings.Sky.R * 0.55f, settings.Sky.G * 0.68f, MathF.Min(1, settings.Sky.B * 0.95f + 0.05f)));
-        Raylib.ClearBackground(fog);
-        if (width <= 0 || height <= 0) return;
 
         // Where the horizon and two elevations fall on the screen (y down), for the pitch of the view.
         float focal = height / 2f / MathF.Tan(fovDegrees * Angles.ToRadians / 2);
@@ -209,19 +360,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float hazeTop = horizon - focal * MathF.Tan(5 * Angles.ToRadians);
         float deepTop = horizon - focal * MathF.Tan(50 * Angles.ToRadians);
 
-        Band(0, deepTop, zenith, zenith, 0, deepTop, width, height);
-        Band(deepTop, hazeTop, zenith, sky, deepTop, hazeTop, width, height);
-        Band(hazeTop, horizon, sky, fog, hazeTop, horizon, width, height);
+        // The bands are given straight in screen terms (no view, no projection), at depth 1: behind everything drawn.
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.Begin(DrawMode.Quads);
+        Band(0, deepTop, zenith, zenith, 0, deepTop, height);
+        Band(deepTop, hazeTop, zenith, sky, deepTop, hazeTop, height);
+        Band(hazeTop, horizon, sky, fog, hazeTop, horizon, height);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
-    /// <summary>A gradient from colour a at y0 to b at y1, clipped to the screen, for the rows from..to.</summary>
-    private static void Band(float from, float to, Color a, Color b, float y0, float y1, int width, int height)
+    /// <summary>A gradient from colour a at y0 to b at y1, clipped to the screen, for the rows from..to (pixels, y down).</summary>
+    private static void Band(float from, float to, Color a, Color b, float y0, float y1, int height)
     {
         float top = MathF.Max(0, MathF.Min(from, to)), bottom = MathF.Min(height, MathF.Max(from, to));
         if (bottom - top < 1) return;
         float span = y1 - y0;
         Color At(float y) => span == 0 ? a : Raylib.ColorLerp(a, b, Math.Clamp((y - y0) / span, 0, 1));
-        Raylib.DrawRectangleGradientV(0, (int)top, width, (int)MathF.Ceiling(bottom - top), At(top), At(bottom));
+        float yt = 1 - 2 * top / height, yb = 1 - 2 * bottom / height;
+        Corner(At(top), -1, yt);
+        Corner(At(bottom), -1, yb);
+        Corner(At(bottom), 1, yb);
+        Corner(At(top), 1, yt);
+    }
+
+    private static void Corner(Color c, float x, float y)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.Vertex3f(x, y, 1);
     }
 
     private static Vector3 Vec(Rgba c) => new(c.R, c.G, c.B);
@@ -235,9 +411,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        foreach (var m in _cellMeshes) m.Dispose();
+        _movingMesh.Dispose();
         _shader.Dispose();
-        // The material shares the shader and the default texture; only its map array is ours.
-        Raylib.MemFree(_material.Maps);
     }
 }

@@ -43,6 +43,43 @@ public static class SaveServices
             SaveProblems.Of(services).FolderUnusable(folder.Path, cut >= 0 ? createError[(cut + 2)..] : "it cannot be created", 0);
             return false;
         }
-        return ok;
+        bool usable = true;
+        foreach (var (problem, blocking) in Problems(folder))
+        {
+            stderr.WriteLine(problem);
+            usable &= !blocking;
+            if (blocking) SaveProblems.Of(services).Blocked(problem, 0);
+        }
+        return ok && usable;
+    }
+
+    /// <summary>What stands in the way of the save files in a folder that exists, each with whether it stops saving.</summary>
+    internal static IEnumerable<(string Problem, bool Blocking)> Problems(SaveFolder folder)
+    {
+        var folderProblem = folder.Problem();
+        if (folderProblem != null)
+        {
+            yield return (char.ToUpperInvariant(folderProblem[0]) + folderProblem[1..] + ". Progress will not be saved.", true);
+            yield break;
+        }
+        // A fresh file made and removed again: a folder the game cannot write into says so now, not never.
+        using (var check = PreparedFile.Create(folder.PathOf("/.write-check"), ReadOnlyMemory<byte>.Empty, out var writeError))
+        {
+            if (check == null)
+            {
+                yield return ($"The data folder '{folder.Path}' cannot be written: {writeError} Progress will not be saved.", true);
+                yield break;
+            }
+        }
+        foreach (var (name, _) in SaveRecords.Files)
+        {
+            var path = folder.PathOf("/" + name);
+            var entry = PathEntry.Of(path);
+            if (entry.Kind is EntryKind.Absent || entry is { Kind: EntryKind.File, Linked: false }) continue;
+            if (entry is { Kind: EntryKind.Folder, Linked: false })
+                yield return ($"The save file '{path}' is a folder: what is saved there is lost until it is moved away.", true);
+            else if (entry.Kind != EntryKind.File)
+                yield return ($"The save file '{path}' is {entry.Describe()}, not a save file: it is not read, and the next save there replaces it.", false);
+        }
     }
 }

@@ -17,7 +17,9 @@ public static class SavesCommand
         "\n" +
         "  show         print every save file as one JSON object keyed by file name\n" +
         "  write FILE   write the save files of a JSON object shaped like the output of show;\n" +
-        "               only entries with \"status\": \"ok\" are written, the others are left alone\n" +
+        "               only entries with \"status\": \"ok\" are written, the others are left alone;\n" +
+        "               a record the game could not load or with values out of its ranges refuses the\n" +
+        "               whole file, and a refused or failed write leaves every file as it was\n" +
         "  --data-dir   the data directory (else " + SaveFolder.EnvironmentVariable + ", else the user's data folder)\n";
 
     private static readonly JsonWriterOptions JsonOut = new()
@@ -71,9 +73,14 @@ public static class SavesCommand
         return 0;
     }
 
-    /// <summary>The JSON object describing every save file of the folder.</summary>
+    /// <summary>
+    /// The JSON object describing every save file of the folder: "absent" when nothing is there, "unreadable" with the
+    /// reason when something is there that the game cannot load (a folder, a pipe, a damaged record, a data folder that
+    /// cannot be read), else "ok" with every member.
+    /// </summary>
     public static string ShowJson(SaveFolder folder)
     {
+        var folderProblem = folder.Problem();
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, JsonOut))
         {
@@ -82,18 +89,23 @@ public static class SavesCommand
             {
                 w.WriteStartObject(name);
                 var path = folder.PathOf("/" + name);
-                if (!SaveFile.Exists(path))
+                if (folderProblem != null)
+                {
+                    w.WriteString("status", "unreadable");
+                    w.WriteString("reason", folderProblem);
+                }
+                else if (!SaveFile.Exists(path))
                 {
                     w.WriteString("status", "absent");
                 }
                 else
                 {
-                    var read = SaveFile.Read(path, layouts);
+                    var read = SaveRecords.ReadPlayable(path, layouts);
                     if (!read.Ok)
                     {
                         w.WriteString("status", "unreadable");
                         w.WriteString("reason", read.Error);
-                        if (read.ClassName != null) w.WriteString("class", read.ClassName);
+                        if (read.ClassName != null) w.WriteString("class", Short(read.ClassName));
                     }
                     else
                     {
@@ -146,25 +158,33 @@ public static class SavesCommand
 
     // ---- write ----
 
-    private sealed record Planned(string Name, string Path, RecordLayout Layout, object?[] Values);
+    private sealed record Planned(string Name, string Path, RecordLayout Layout, object?[] Values)
+    {
+        public byte[] Bytes { get; set; } = Array.Empty<byte>();
+    }
 
-    /// <summary>Writes the save files described by a JSON file; refuses the whole file, touching nothing, if any entry does not fit.</summary>
+    /// <summary>The largest JSON file taken: the show of four save files at their largest fits well within it.</summary>
+    public const int MaxInput = 64 << 20;
+
+    /// <summary>How much of a bad value an error message quotes.</summary>
+    public const int QuoteLength = 40;
+
+    /// <summary>
+    /// Writes the save files described by a JSON file. Any entry that does not fit, that the game could not play from or
+    /// that lies outside its ranges refuses the whole file; every new file is written and flushed beside its target before
+    /// any target is replaced, so a refusal or a failure leaves every file as it was.
+    /// </summary>
     public static int Write(SaveFolder folder, string jsonFile, TextWriter stdout, TextWriter stderr)
     {
-        byte[] json;
-        try
+        if (!TryReadInput(jsonFile, out var json, out var inputError))
         {
-            json = File.ReadAllBytes(jsonFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"Cannot read {jsonFile}: {e.Message}");
+            stderr.WriteLine($"Cannot read {jsonFile}: {inputError}");
             return 2;
         }
 
         var plan = new List<Planned>();
         var skipped = new List<string>();
-        var problem = Validate(json, folder, plan, skipped);
+        var problem = Validate(json, folder, plan, skipped) ?? Encode(plan);
         if (problem != null)
         {
             stderr.WriteLine($"Refused, no file written: {problem}");
@@ -176,21 +196,75 @@ public static class SavesCommand
             stdout.WriteLine("Nothing to write.");
             return 0;
         }
+        var folderProblem = folder.Problem();
+        if (folderProblem != null)
+        {
+            stderr.WriteLine($"Refused, no file written: {folderProblem}");
+            return 2;
+        }
         if (!folder.TryCreate(out var folderError))
         {
             stderr.WriteLine(folderError);
             return 2;
         }
+        if (!SaveFile.TryReplaceAll(plan.Select(p => (p.Path, (ReadOnlyMemory<byte>)p.Bytes)).ToList(), out var error, out var changed))
+        {
+            stderr.WriteLine(changed.Count == 0
+                ? $"Nothing written: {error}"
+                : $"Written only in part: {error}; these could not be put back and hold their new contents: {string.Join(", ", changed.Select(Path.GetFileName))}");
+            return 1;
+        }
+        foreach (var p in plan) stdout.WriteLine($"Wrote {p.Name} ({p.Layout.ClassName}).");
+        return 0;
+    }
+
+    // The JSON file, read whole up to the limit; a pipe given on purpose is read like a file.
+    private static bool TryReadInput(string path, out byte[] json, out string? error)
+    {
+        json = Array.Empty<byte>();
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                error = "it is a folder";
+                return false;
+            }
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var into = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = f.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                into.Write(chunk, 0, n);
+                if (into.Length > MaxInput)
+                {
+                    error = $"it is larger than {MaxInput >> 20} MB, more than the show of any save files";
+                    return false;
+                }
+            }
+            json = into.ToArray();
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    // Each record as the game would write it, then read back as the game would read it: anything the reader would refuse is refused here.
+    private static string? Encode(List<Planned> plan)
+    {
         foreach (var p in plan)
         {
-            if (!SaveFile.TryWrite(p.Path, SaveRecords.Library, p.Layout, p.Values, out var error))
-            {
-                stderr.WriteLine($"Cannot write {p.Name}: {error}");
-                return 1;
-            }
-            stdout.WriteLine($"Wrote {p.Name} ({p.Layout.ClassName}).");
+            var bytes = SaveFile.Encode(SaveRecords.Library, p.Layout, p.Values, out var error);
+            if (bytes == null) return $"{p.Name}: {error}";
+            var back = NrbfRecordReader.Read(bytes, p.Layout);
+            if (!back.Ok) return $"{p.Name}: the game could not read it back ({back.Error})";
+            p.Bytes = bytes;
         }
-        return 0;
+        return null;
     }
 
     private static string? Validate(byte[] json, SaveFolder folder, List<Planned> plan, List<string> skipped)
@@ -208,18 +282,20 @@ public static class SavesCommand
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the file must hold one JSON object keyed by file name";
-            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var twice = GivenTwice(root);
+            if (twice != null) return $"{Quote(twice)} is given twice";
             foreach (var entry in root.EnumerateObject())
             {
                 var name = entry.Name;
-                if (!seen.Add(name)) return $"{name} is given twice";
                 int fileIndex = -1;
                 for (int i = 0; i < SaveRecords.Files.Count; i++)
                     if (SaveRecords.Files[i].Name == name) fileIndex = i;
                 if (fileIndex < 0)
-                    return $"unknown save file '{name}' (known: {string.Join(", ", SaveRecords.Files.Select(f => f.Name))})";
+                    return $"unknown save file {Quote(name)} (known: {string.Join(", ", SaveRecords.Files.Select(f => f.Name))})";
                 var value = entry.Value;
                 if (value.ValueKind != JsonValueKind.Object) return $"{name}: the entry must be a JSON object";
+                twice = GivenTwice(value);
+                if (twice != null) return $"{name}: {Quote(twice)} is given twice";
                 if (!value.TryGetProperty("status", out var status) || status.ValueKind != JsonValueKind.String)
                     return $"{name}: \"status\" is missing or not a string";
                 switch (status.GetString())
@@ -230,7 +306,7 @@ public static class SavesCommand
                         skipped.Add(name);
                         continue;
                     default:
-                        return $"{name}: unknown status '{status.GetString()}' (ok, absent or unreadable)";
+                        return $"{name}: unknown status {Quote(status.GetString()!)} (ok, absent or unreadable)";
                 }
                 var error = PlanEntry(name, value, SaveRecords.Files[fileIndex].Layouts, folder, out var planned);
                 if (error != null) return $"{name}: {error}";
@@ -240,19 +316,35 @@ public static class SavesCommand
         return null;
     }
 
+    // JSON allows a name twice in an object and a reader would keep one silently; here it is a mistake.
+    private static string? GivenTwice(JsonElement obj)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+            if (!seen.Add(p.Name)) return p.Name;
+        return null;
+    }
+
+    /// <summary>A value for a message: quoted whole when short, else its start and its length.</summary>
+    internal static string Quote(string value) =>
+        value.Length <= QuoteLength ? $"'{value}'" : $"'{Short(value)}' ({value.Length} characters)";
+
+    /// <summary>A value as it is when short, else its start and "...".</summary>
+    internal static string Short(string value) => value.Length <= QuoteLength ? value : value[..QuoteLength] + "...";
+
     private static string? PlanEntry(string name, JsonElement entry, RecordLayout[] layouts, SaveFolder folder, out Planned? planned)
     {
         planned = null;
         if (!entry.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String)
             return "\"class\" is missing or not a string";
-        var className = cls.GetString();
+        var className = cls.GetString()!;
         var layout = layouts.FirstOrDefault(l => l.ClassName == className);
         if (layout == null)
-            return $"class '{className}' does not belong in this file (expected {string.Join(" or ", layouts.Select(l => l.ClassName))})";
+            return $"class {Quote(className)} does not belong in this file (expected {string.Join(" or ", layouts.Select(l => l.ClassName))})";
 
         foreach (var p in entry.EnumerateObject())
             if (p.Name is not ("status" or "class" or "reason") && layout.IndexOf(p.Name) < 0)
-                return $"unknown member '{p.Name}' of {layout.ClassName}";
+                return $"unknown member {Quote(p.Name)} of {layout.ClassName}";
 
         var values = new object?[layout.Members.Count];
         for (int i = 0; i < values.Length; i++)
@@ -262,6 +354,12 @@ public static class SavesCommand
             var error = Convert(m, v, out values[i]);
             if (error != null) return $"member '{m.Name}' {error}";
         }
+
+        // What the game would not load, or values it never holds, would undo the player's progress at the next save.
+        var unplayable = SaveRecords.Unplayable(layout, values);
+        if (unplayable != null) return $"the game would not load it: {unplayable}";
+        var outOfRange = SaveRecords.OutOfRange(layout, values);
+        if (outOfRange != null) return outOfRange;
 
         // The progress store writes one flag array into both of its members; equal arrays are written that way again.
         if (name == ProgressFileName && values[6] is bool[] a && values[7] is bool[] b && a.AsSpan().SequenceEqual(b))

@@ -69,7 +69,7 @@ public class MushroomSystem : Behaviour
     public bool Cargar()
     {
         var read = SaveRecords.ReadHarvest(Path());
-        if (read == null || read.dateofharvest == null) return false;
+        if (read == null) return false;
         objt = read;
         return true;
     }

@@ -88,8 +88,8 @@ public class SaveManager : Behaviour
     public bool Cargar()
     {
         var read = SaveRecords.ReadProgress(Path());
-        // A record without a flag array cannot be played from; it counts as unreadable.
-        if (read == null || read.meabrio == null) return false;
+        // A record without a flag array cannot be played from: it reads as null.
+        if (read == null) return false;
         objt = read;
         return true;
     }
@@ -121,10 +121,11 @@ public class SaveManager : Behaviour
     /// <summary>Whether a progress flag is set; an index beyond a short stored array reads as clear.</summary>
     public bool IsSet(int flag) => meabrio != null && (uint)flag < (uint)meabrio.Length && meabrio[flag];
 
-    /// <summary>Sets or clears a progress flag, growing a stored array too short for it first; the caller saves.</summary>
+    /// <summary>Sets or clears a progress flag, growing a stored array too short for it first; the caller saves. An index below 0 or above <see cref="Flags.Highest"/> changes nothing.</summary>
     public void SetFlag(int flag, bool value = true)
     {
-        if (flag < 0) return;
+        // Beyond the highest index a scene may give, growing would make every later save too large to write.
+        if (flag < 0 || flag > Flags.Highest) return;
         if (meabrio == null || meabrio.Length <= flag)
         {
             var grown = new bool[Math.Max(Flags.Count, flag + 1)];

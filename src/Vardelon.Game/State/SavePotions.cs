@@ -57,7 +57,7 @@ public class SavePotions : Behaviour
     public bool Cargar()
     {
         var read = SaveRecords.ReadInventory(Path());
-        if (read == null || read.amounts == null || read.amounts.Length < 2) return false;
+        if (read == null) return false;
         objt = read;
         return true;
     }

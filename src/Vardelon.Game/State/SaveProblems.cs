@@ -55,6 +55,14 @@ public sealed partial class SaveProblems
             $"No se puede usar la carpeta de datos {folder} ({reason}): el progreso no se guardará. El juego sigue.", now, log);
     }
 
+    /// <summary>Something found at the start stops saving (a folder the game cannot write into, a folder where a save file should be), told as found.</summary>
+    public void Blocked(string problem, double now, ILog? log = null)
+    {
+        if (!_told.Add(problem)) return;
+        _folderUnusable = true;
+        Tell(problem, "La carpeta de datos no deja guardar el progreso: " + problem, now, log);
+    }
+
     /// <summary>A save file could not be written; told once per kind of failure, and not at all once the folder was found unusable.</summary>
     public void WriteFailed(string path, string? error, double now, ILog? log)
     {

@@ -40,15 +40,67 @@ public static class SaveRecords
         ("datosPPV.dat", new[] { Consent }),
     };
 
+    /// <summary>The highest health the knight has, and so the most a progress file holds.</summary>
+    public const int MaxHealth = 10;
+
+    /// <summary>The most magic charges the knight holds (element 0 of the amounts).</summary>
+    public const int MaxCharges = 3;
+
+    /// <summary>
+    /// Why the game would not play from a record (its store treats the file as unreadable and keeps the scene's values):
+    /// a progress or flag record without its flag array, an inventory with fewer than two amounts, a harvest without dates. Null when it would.
+    /// </summary>
+    public static string? Unplayable(RecordLayout layout, IReadOnlyList<object?> values)
+    {
+        if ((layout == Progress || layout == Flags) && values[layout.IndexOf("meabrio")] == null) return "it has no flag array (member 'meabrio' is null)";
+        if (layout == Inventory && values[4] is not int[] { Length: >= 2 }) return "it has fewer than two amounts (member 'amounts')";
+        if (layout == Harvest && values[0] == null) return "it has no dates (member 'dateofharvest' is null)";
+        return null;
+    }
+
+    /// <summary>Why values lie outside what the game ever holds (health 0 to 10, magic charges 0 to 3, no counter or amount below 0), or null.</summary>
+    public static string? OutOfRange(RecordLayout layout, IReadOnlyList<object?> values)
+    {
+        for (int i = 0; i < layout.Members.Count; i++)
+        {
+            var name = layout.Members[i].Name;
+            switch (values[i])
+            {
+                case int n when layout == Progress && name == "health" && n is < 0 or > MaxHealth:
+                    return $"member 'health' is {n}; health lies from 0 to {MaxHealth}";
+                case int n when n < 0:
+                    return $"member '{name}' is {n}; it cannot be below 0";
+                case int[] amounts when layout == Inventory:
+                    if (amounts.Length > 0 && amounts[0] is < 0 or > MaxCharges)
+                        return $"element 0 of 'amounts' (the magic charges) is {amounts[0]}; charges lie from 0 to {MaxCharges}";
+                    for (int k = 1; k < amounts.Length; k++)
+                        if (amounts[k] < 0) return $"element {k} of 'amounts' is {amounts[k]}; it cannot be below 0";
+                    break;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Reads a record the game would play from; a failed read or an unplayable record is a failure with the reason.</summary>
+    public static RecordReadResult ReadPlayable(string path, IReadOnlyList<RecordLayout> layouts)
+    {
+        var r = SaveFile.Read(path, layouts);
+        if (!r.Ok) return r;
+        var why = Unplayable(r.Layout!, r.Values);
+        return why == null ? r : RecordReadResult.Refused("the game cannot play from it: " + why, r.ClassName!);
+    }
+
+    private static RecordReadResult ReadPlayable(string path, RecordLayout layout) => ReadPlayable(path, new[] { layout });
+
     // ---- the progress record ----
 
     public static bool Write(string path, SaveManager.Objetoguardado r, Runner? runner = null) => Put(runner, path, Progress,
         new object?[] { r.monedas, r.rate, r.potions, r.health, r.puntoguardado, r.keys, r.meabrio, r.meabrio2 });
 
-    /// <summary>The progress record of an existing file, or null when the read fails.</summary>
+    /// <summary>The progress record of an existing file, or null when the read fails or the game cannot play from it.</summary>
     public static SaveManager.Objetoguardado? ReadProgress(string path)
     {
-        var r = SaveFile.Read(path, Progress);
+        var r = ReadPlayable(path, Progress);
         if (!r.Ok) return null;
         var v = r.Values;
         return new SaveManager.Objetoguardado((bool)v[1]!, (int)v[0]!, (int)v[2]!, (int)v[3]!, (int)v[4]!, (int)v[5]!, (bool[]?)v[6]!, (bool[]?)v[7]!);
@@ -59,10 +111,10 @@ public static class SaveRecords
     public static bool Write(string path, Objetoguardado2 r, Runner? runner = null) => Put(runner, path, Inventory,
         new object?[] { r.hongorojo, r.hongoazul, r.pocionroja, r.pocionazul, r.amounts });
 
-    /// <summary>The inventory record of an existing file, or null when the read fails.</summary>
+    /// <summary>The inventory record of an existing file, or null when the read fails or it lacks the first two amounts.</summary>
     public static Objetoguardado2? ReadInventory(string path)
     {
-        var r = SaveFile.Read(path, Inventory);
+        var r = ReadPlayable(path, Inventory);
         if (!r.Ok) return null;
         var v = r.Values;
         return new Objetoguardado2((int)v[0]!, (int)v[1]!, (int)v[2]!, (int)v[3]!, (int[]?)v[4]!);
@@ -73,10 +125,10 @@ public static class SaveRecords
     public static bool Write(string path, Save2.Objetoguardado r, Runner? runner = null) => Put(runner, path, Flags,
         new object?[] { r.meabrio, r.meabrio1, r.meabrio2, r.meabrio3, r.meabrio4 });
 
-    /// <summary>The second flag store's record of an existing file, or null when the read fails.</summary>
+    /// <summary>The second flag store's record of an existing file, or null when the read fails or it has no first flag array.</summary>
     public static Save2.Objetoguardado? ReadFlags(string path)
     {
-        var r = SaveFile.Read(path, Flags);
+        var r = ReadPlayable(path, Flags);
         if (!r.Ok) return null;
         var v = r.Values;
         return new Save2.Objetoguardado((bool[]?)v[0]!, (bool[]?)v[1]!, (bool[]?)v[2]!, (bool[]?)v[3]!, (bool[]?)v[4]!);
@@ -86,10 +138,10 @@ public static class SaveRecords
 
     public static bool Write(string path, Objetoguardado3 r, Runner? runner = null) => Put(runner, path, Harvest, new object?[] { r.dateofharvest });
 
-    /// <summary>The harvest record of an existing file, or null when the read fails.</summary>
+    /// <summary>The harvest record of an existing file, or null when the read fails or it holds no dates.</summary>
     public static Objetoguardado3? ReadHarvest(string path)
     {
-        var r = SaveFile.Read(path, Harvest);
+        var r = ReadPlayable(path, Harvest);
         return r.Ok ? new Objetoguardado3((DateTime[]?)r.Values[0]!) : null;
     }
 

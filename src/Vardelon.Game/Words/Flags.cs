@@ -6,6 +6,9 @@ public static class Flags
     /// <summary>Length of a fresh flag array.</summary>
     public const int Count = 50;
 
+    /// <summary>The highest flag index the game will set (scenes give indices well below it).</summary>
+    public const int Highest = 4095;
+
     public const int FirstKey = 6;
     public const int ShieldRelic = 7;
     public const int ChaliceRelic = 8;

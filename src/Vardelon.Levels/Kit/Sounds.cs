@@ -16,6 +16,8 @@ public static partial class Sounds
         new("bow", Bow), new("magic", Magic), new("gate", Gate), new("step", Step), new("growl", Growl),
         new("cry", Cry), new("crossbow", Crossbow), new("flame", Flame), new("burst", Burst), new("jingle", Jingle),
         new("laugh", Laugh), new("click", Click),
+        new("rattle", Rattle), new("roar", Roar), new("snarl", Snarl),
+        new("voice_low", VoiceLow), new("voice_high", VoiceHigh), new("voice_warm", VoiceWarm), new("pick", Pick),
         new(TownMusic, MusicTown), new(DungeonMusic, MusicDungeon), new(TowerMusic, MusicTower),
     ];
 

@@ -9,7 +9,7 @@ namespace Vardelon.Levels;
 public static class Templates
 {
     /// <summary>Name of the damage burst among the runner's resources.</summary>
-    public const string DamageBurstName = "particle_damage";
+    public const string DamageBurstName = Vardelon.Game.Enemies.SlimeIa.BurstResource;
 
     /// <summary>Name of the flying arrow among the runner's resources.</summary>
     public const string ArrowName = "arrow";
@@ -20,7 +20,7 @@ public static class Templates
     /// <summary>A flying arrow: tagged "arrow", a thin trigger capsule along its z on a rigid body under gravity; it goes on a hit or after 4 s.</summary>
     public static SceneObject Arrow()
     {
-        var o = new SceneObject("ArrowFlying").Tagged(Tags.Arrow).OnLayer(Layers.Projectiles);
+        var o = new SceneObject("ArrowFlying").Tagged(Tags.Arrow).OnLayer(GameLayers.Projectiles);
         o.Add<RigidBody>(b => { b.Mass = 0.05f; b.UseGravity = true; });
         o.Add<CapsuleCollider>(c => { c.Axis = CapsuleAxis.Z; c.Radius = 0.06f; c.Height = 0.8f; c.IsTrigger = true; });
         o.Drawn(ShapeKind.Box, new Vector3(0.035f, 0.035f, 0.8f), Rgba.Bytes(150, 110, 70));
@@ -37,7 +37,7 @@ public static class Templates
     public static SceneObject MagicBolt()
     {
         var chest = new Vector3(0, 1.15f, 0.4f);
-        var o = new SceneObject("MagicBolt").Tagged(Tags.Magic).OnLayer(Layers.Projectiles);
+        var o = new SceneObject("MagicBolt").Tagged(Tags.Magic).OnLayer(GameLayers.Projectiles);
         o.Add<RigidBody>(b => { b.Mass = 0.1f; b.UseGravity = false; });
         o.Add<SphereCollider>(c => { c.Radius = 0.35f; c.Center = chest; c.IsTrigger = true; });
         o.With<Shape>(s =>
@@ -59,7 +59,7 @@ public static class Templates
     /// <summary>A burst of sparks that plays once where it is copied and then goes.</summary>
     public static SceneObject DamageBurst()
     {
-        var o = new SceneObject("particle_damage").OnLayer(Layers.Effects);
+        var o = new SceneObject("particle_damage").OnLayer(GameLayers.Effects);
         var burst = ParticleEmitter.BurstEffect();
         burst.DestroyWhenDone = true;
         o.Add(burst);

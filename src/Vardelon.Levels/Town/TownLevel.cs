@@ -44,13 +44,15 @@ public static class TownLevel
         TrainingCorner(s);
         foreach (var m in TownData.Mushrooms) Mushroom(s, m);
 
-        GameplayKit.Build(s, new GameplaySetup
+        var rig = GameplayKit.Build(s, new GameplaySetup
         {
             BuildIndex = BuildIndex,
             SpawnPoints = TownData.Spawns,
             Start = TownData.Spawns[0],
             Yaw = 0f,
         });
+        TownPeople.Build(s, rig);
+        TownWays.Build(s, rig);
 
         // The walkable map, for the townsfolk and anything else that walks the streets.
         float half = TownData.Half;
@@ -79,7 +81,7 @@ public static class TownLevel
         float length = Vector2.Distance(a, b) + w.Thickness;
         float yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * Angles.ToDegrees;
         var wall = Blocks.Solid(s, w.Name, new Vector3(mid.X, w.Height * 0.5f, mid.Y), new Vector3(w.Thickness, w.Height, length),
-            color ?? Palette.Stone, yaw, Layers.Walls);
+            color ?? Palette.Stone, yaw, GameLayers.Walls);
         // A walk along the top, a little wider than the wall, for a finished look.
         s.Create(w.Name + "Coping").Under(wall).Drawn(ShapeKind.Box, new Vector3(w.Thickness + 0.4f, 0.35f, length), Palette.DarkStone)
             .Transform.LocalPosition = new Vector3(0, w.Height * 0.5f + 0.17f, 0);
@@ -97,13 +99,13 @@ public static class TownLevel
     {
         float h = TownData.Half;
         foreach (var (x, z) in new[] { (-h, -h), (h, -h), (-h, h), (h, h) })
-            TowerAt(s, $"TownTower{(x < 0 ? "W" : "E")}{(z < 0 ? "S" : "N")}", new Vector3(x, 0, z), 5, 8, Palette.RoofSlate, Layers.Walls);
+            TowerAt(s, $"TownTower{(x < 0 ? "W" : "E")}{(z < 0 ? "S" : "N")}", new Vector3(x, 0, z), 5, 8, Palette.RoofSlate, GameLayers.Walls);
         // The south gate: two towers and an arch over the road.
-        TowerAt(s, "GateTowerW", new Vector3(-6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, Layers.Walls);
-        TowerAt(s, "GateTowerE", new Vector3(6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, Layers.Walls);
-        Blocks.Solid(s, "GateArch", new Vector3(0, 5.6f, -h), new Vector3(9, 1.4f, 1.8f), Palette.Stone, 0, Layers.Walls);
+        TowerAt(s, "GateTowerW", new Vector3(-6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, GameLayers.Walls);
+        TowerAt(s, "GateTowerE", new Vector3(6.5f, 0, -h), 4, 7.5f, Palette.RoofRed, GameLayers.Walls);
+        Blocks.Solid(s, "GateArch", new Vector3(0, 5.6f, -h), new Vector3(9, 1.4f, 1.8f), Palette.Stone, 0, GameLayers.Walls);
         // The gate stays shut: the way on from the town is through its entrances.
-        var doors = Blocks.Solid(s, "GateDoors", new Vector3(0, 2.45f, -h), new Vector3(8.6f, 4.9f, 0.5f), Palette.Door, 0, Layers.Walls);
+        var doors = Blocks.Solid(s, "GateDoors", new Vector3(0, 2.45f, -h), new Vector3(8.6f, 4.9f, 0.5f), Palette.Door, 0, GameLayers.Walls);
         Part(s, doors, "Seam", new Vector3(0, 0, -0.27f), new Vector3(0.12f, 4.9f, 0.05f), Palette.Dark);
         foreach (float y in new[] { -1.4f, 1.2f })
             Part(s, doors, "Band" + y, new Vector3(0, y, -0.27f), new Vector3(8.6f, 0.22f, 0.05f), Palette.DarkStone);
@@ -114,22 +116,22 @@ public static class TownLevel
     {
         foreach (var w in TownData.CastleWalls) Wall(s, w, Rgba.Bytes(186, 178, 164));
         foreach (var (x, z) in new[] { (-22f, 30f), (22f, 30f), (-22f, 60f), (22f, 60f) })
-            TowerAt(s, $"CastleTower{(x < 0 ? "W" : "E")}{(z < 40 ? "S" : "N")}", new Vector3(x, 0, z), 5.5f, 10, Palette.RoofSlate, Layers.Walls);
-        TowerAt(s, "CastleGateW", new Vector3(-4.6f, 0, 30), 3.4f, 8.5f, Palette.RoofRed, Layers.Walls);
-        TowerAt(s, "CastleGateE", new Vector3(4.6f, 0, 30), 3.4f, 8.5f, Palette.RoofRed, Layers.Walls);
-        Blocks.Solid(s, "CastleGateArch", new Vector3(0, 6.6f, 30), new Vector3(6.4f, 1.6f, 1.8f), Palette.Stone, 0, Layers.Walls);
+            TowerAt(s, $"CastleTower{(x < 0 ? "W" : "E")}{(z < 40 ? "S" : "N")}", new Vector3(x, 0, z), 5.5f, 10, Palette.RoofSlate, GameLayers.Walls);
+        TowerAt(s, "CastleGateW", new Vector3(-4.6f, 0, 30), 3.4f, 8.5f, Palette.RoofRed, GameLayers.Walls);
+        TowerAt(s, "CastleGateE", new Vector3(4.6f, 0, 30), 3.4f, 8.5f, Palette.RoofRed, GameLayers.Walls);
+        Blocks.Solid(s, "CastleGateArch", new Vector3(0, 6.6f, 30), new Vector3(6.4f, 1.6f, 1.8f), Palette.Stone, 0, GameLayers.Walls);
 
         // The hall: walls round a room the knight can walk into, a ceiling and a pitched roof over it.
         const float hx = 0, hz = 48, width = 17, depth = 12, height = 7.5f, t = 0.8f;
         var stone = Rgba.Bytes(196, 188, 172);
         float front = hz - depth * 0.5f, back = hz + depth * 0.5f;
-        Blocks.Solid(s, "HallFrontWest", new Vector3(hx - 5.25f, height * 0.5f, front), new Vector3(6.5f, height, t), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallFrontEast", new Vector3(hx + 5.25f, height * 0.5f, front), new Vector3(6.5f, height, t), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallLintel", new Vector3(hx, height - 1.5f, front), new Vector3(4.2f, 3, t), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallBack", new Vector3(hx, height * 0.5f, back), new Vector3(width, height, t), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallWest", new Vector3(hx - width * 0.5f, height * 0.5f, hz), new Vector3(t, height, depth), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallEast", new Vector3(hx + width * 0.5f, height * 0.5f, hz), new Vector3(t, height, depth), stone, 0, Layers.Walls);
-        Blocks.Solid(s, "HallCeiling", new Vector3(hx, height + 0.15f, hz), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), Palette.DarkStone, 0, Layers.Walls);
+        Blocks.Solid(s, "HallFrontWest", new Vector3(hx - 5.25f, height * 0.5f, front), new Vector3(6.5f, height, t), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallFrontEast", new Vector3(hx + 5.25f, height * 0.5f, front), new Vector3(6.5f, height, t), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallLintel", new Vector3(hx, height - 1.5f, front), new Vector3(4.2f, 3, t), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallBack", new Vector3(hx, height * 0.5f, back), new Vector3(width, height, t), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallWest", new Vector3(hx - width * 0.5f, height * 0.5f, hz), new Vector3(t, height, depth), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallEast", new Vector3(hx + width * 0.5f, height * 0.5f, hz), new Vector3(t, height, depth), stone, 0, GameLayers.Walls);
+        Blocks.Solid(s, "HallCeiling", new Vector3(hx, height + 0.15f, hz), new Vector3(width + 0.4f, 0.3f, depth + 0.4f), Palette.DarkStone, 0, GameLayers.Walls);
         var hall = s.Create("CastleHall", new Vector3(hx, height * 0.5f, hz));
         Blocks.GableRoof(s, hall, height * 0.5f + 0.3f, width + 0.4f, depth + 0.4f, stone, Palette.RoofSlate);
         Blocks.Flat(s, "HallFloor", new Vector3(hx, 0.03f, hz), new Vector2(width - 1, depth - 1), Rgba.Bytes(140, 60, 50));

@@ -282,6 +282,9 @@ public sealed class Joystick : Widget
     /// <summary>Whether the stick is being dragged.</summary>
     public bool IsDragged { get; internal set; }
 
+    /// <summary>Whether the stick also moves the "Horizontal" and "Vertical" axes; off for a stick that only its own reader uses.</summary>
+    public bool MovesAxes = true;
+
     /// <summary>Where the knob is, relative to the centre, in -1..1 each way.</summary>
     public Vector2 Value => new(Horizontal, Vertical);
 

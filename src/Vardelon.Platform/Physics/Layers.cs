@@ -1,31 +1,16 @@
 namespace Vardelon.Platform;
 
-/// <summary>The project's layer table: names by number, numbers by name, and the usual masks.</summary>
+/// <summary>
+/// Layer numbers and the table of their names. The engine names only its own two layers; a game names the rest of
+/// its layers when it loads (<see cref="Name"/>).
+/// </summary>
 public static class Layers
 {
     /// <summary>Layer of ordinary objects.</summary>
     public const int Default = 0;
 
-    /// <summary>Layer of small effects that should not block anything the player aims at.</summary>
-    public const int Effects = 1;
-
     /// <summary>Layer that casts and overlaps skip unless their mask asks for it.</summary>
     public const int IgnoreCasts = 2;
-
-    /// <summary>Layer of water surfaces.</summary>
-    public const int Water = 4;
-
-    /// <summary>Layer of interface objects placed in the world.</summary>
-    public const int Interface = 5;
-
-    /// <summary>Layer of the level's walls ("paredes").</summary>
-    public const int Walls = 8;
-
-    /// <summary>Layer of characters: the knight, creatures, townspeople.</summary>
-    public const int Characters = 9;
-
-    /// <summary>Layer of projectiles: arrows, bolts, darts, magic.</summary>
-    public const int Projectiles = 10;
 
     /// <summary>A mask with every layer.</summary>
     public const int All = -1;
@@ -40,14 +25,15 @@ public static class Layers
         var n = new string[32];
         for (int i = 0; i < n.Length; i++) n[i] = "";
         n[Default] = "Default";
-        n[Effects] = "Effects";
         n[IgnoreCasts] = "IgnoreCasts";
-        n[Water] = "Water";
-        n[Interface] = "Interface";
-        n[Walls] = "paredes";
-        n[Characters] = "Characters";
-        n[Projectiles] = "Projectiles";
         return n;
+    }
+
+    /// <summary>Gives a layer number a name; a number outside 0 to 31 or an empty name changes nothing.</summary>
+    public static void Name(int layer, string name)
+    {
+        if ((uint)layer >= 32u || string.IsNullOrEmpty(name)) return;
+        lock (Names) Names[layer] = name;
     }
 
     /// <summary>The name of a layer number; empty for an unnamed or out-of-range layer.</summary>

@@ -44,6 +44,9 @@ public sealed class RecordReadResult
     internal static RecordReadResult Success(RecordLayout layout, object?[] values) => new(layout, layout.ClassName, values, null);
 
     internal static RecordReadResult Failure(string error, string? className = null) => new(null, className, null, error);
+
+    /// <summary>A record that was decoded but that the one asking will not use, with the reason and the class it named.</summary>
+    public static RecordReadResult Refused(string error, string className) => Failure(error, className);
 }
 
 /// <summary>Reads one record from an MS-NRBF stream without creating any type the stream names.</summary>

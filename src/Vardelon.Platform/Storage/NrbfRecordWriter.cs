@@ -105,9 +105,44 @@ public static class NrbfRecordWriter
     /// <summary>Writes a record into a new byte array.</summary>
     public static byte[] ToBytes(string libraryName, RecordLayout layout, IReadOnlyList<object?> values)
     {
-        using var ms = new MemoryStream(256);
+        long size = SizeOf(libraryName, layout, values);
+        var bytes = new byte[size];
+        using var ms = new MemoryStream(bytes);
         Write(ms, libraryName, layout, values);
-        return ms.ToArray();
+        return ms.Position == size ? bytes : bytes[..(int)ms.Position];
+    }
+
+    /// <summary>The number of bytes <see cref="Write"/> gives for a record whose values match the layout, found without writing.</summary>
+    public static long SizeOf(string libraryName, RecordLayout layout, IReadOnlyList<object?> values)
+    {
+        var members = layout.Members;
+        // Header 17, library record 5 and its name, class record 13, its name and member names, two type bytes a member.
+        long size = 17 + 5 + StringSize(libraryName) + 13 + StringSize(layout.ClassName) + 2L * members.Count + 1;
+        for (int i = 0; i < members.Count; i++) size += StringSize(members[i].Name);
+        var arrays = new List<Array>(members.Count);
+        for (int i = 0; i < members.Count; i++)
+        {
+            switch (members[i].Kind)
+            {
+                case MemberKind.Boolean: size += 1; break;
+                case MemberKind.Int32: size += 4; break;
+                default:
+                    if (values[i] is not Array a) { size += 1; break; }
+                    size += 5;
+                    if (IndexByReference(arrays, a) >= 0) break;
+                    arrays.Add(a);
+                    size += 10 + (long)a.Length * (a is bool[] ? 1 : a is int[] ? 4 : 8);
+                    break;
+            }
+        }
+        return size;
+    }
+
+    private static long StringSize(string s)
+    {
+        long n = Encoding.UTF8.GetByteCount(s), prefix = 1;
+        for (long v = n >> 7; v != 0; v >>= 7) prefix++;
+        return prefix + n;
     }
 
     /// <summary>The MS-NRBF form of a date-time: ticks in the low 62 bits, the kind in the top two.</summary>

@@ -44,6 +44,40 @@ public sealed class SaveFolder
     /// <summary>Whether the directory exists.</summary>
     public bool Exists => Directory.Exists(Path);
 
+    /// <summary>
+    /// Why the save files here cannot be read or written: the path is not a folder, cannot be reached, or cannot be listed.
+    /// Null for a usable folder, and for one that is not there yet (the first save makes it).
+    /// </summary>
+    public string? Problem()
+    {
+        var entry = PathEntry.Of(Path);
+        switch (entry.Kind)
+        {
+            case EntryKind.Absent:
+                return null;
+            case EntryKind.Folder:
+                break;
+            case EntryKind.Unreachable:
+                return $"the data folder '{Path}' cannot be reached: {entry.Why}";
+            default:
+                return $"the data folder '{Path}' is {entry.Describe()}, not a folder";
+        }
+        try
+        {
+            using var listing = Directory.EnumerateFileSystemEntries(Path).GetEnumerator();
+            listing.MoveNext();
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the data folder '{Path}' cannot be read: permission denied";
+        }
+        catch (IOException e)
+        {
+            return $"the data folder '{Path}' cannot be read: {e.Message}";
+        }
+    }
+
     /// <summary>Creates the directory when missing; false with the reason when it cannot.</summary>
     public bool TryCreate(out string? error)
     {

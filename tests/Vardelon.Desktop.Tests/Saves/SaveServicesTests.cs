@@ -48,4 +48,37 @@ public class SaveServicesTests : IDisposable
         Assert.Contains("cannot be created", err.ToString());
         Assert.NotNull(services.Get<SaveFolder>());
     }
+
+    [Fact]
+    public void What_stands_in_the_way_of_saving_is_said_at_the_start()
+    {
+        var dir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(dir, "datos2.dat"));
+        if (OddEntries.Unix) OddEntries.Pipe(Path.Combine(dir, "datos3.dat"));
+        var err = new StringWriter();
+
+        Assert.False(SaveServices.Register(new RunnerServices(), dir, Settings.FromLines(Array.Empty<string>()), err, _ => null));
+
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains("datos2.dat") && l.Contains("is a folder"));
+        if (OddEntries.Unix) Assert.Contains(lines, l => l.Contains("datos3.dat") && l.Contains("a named pipe") && l.Contains("next save there replaces it"));
+        Assert.Equal(new[] { "datos2.dat", "datos3.dat" }.Take(OddEntries.Unix ? 2 : 1), Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+
+        var plain = new StringWriter();
+        Assert.True(SaveServices.Register(new RunnerServices(), Path.Combine(_root, "fine"), Settings.FromLines(Array.Empty<string>()), plain, _ => null));
+        Assert.Equal("", plain.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_the_game_cannot_write_into_is_said_at_the_start()
+    {
+        if (OperatingSystem.IsWindows() || RealProgram.Superuser) return;
+        var dir = Path.Combine(_root, "readonly");
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var err = new StringWriter();
+        Assert.False(SaveServices.Register(new RunnerServices(), dir, Settings.FromLines(Array.Empty<string>()), err, _ => null));
+        Assert.Contains("cannot be written", err.ToString());
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
 }

@@ -148,7 +148,34 @@ public class SavesCommandTests : IDisposable
         { "an unknown status", j => { j["datos2.dat"]!["status"] = "fine"; return j; }, "fine" },
         { "no status", j => { j["datos2.dat"]!.AsObject().Remove("status"); return j; }, "status" },
         { "an array at the top", j => new JsonArray(), "one JSON object" },
+        { "progress without flags", j => { j["datos2.dat"]!["meabrio"] = null; return j; }, "no flag array" },
+        { "no amounts", j => { j["datos3.dat"]!["amounts"] = new JsonArray(); return j; }, "two amounts" },
+        { "one amount", j => { j["datos3.dat"]!["amounts"] = new JsonArray(3); return j; }, "two amounts" },
+        { "null amounts", j => { j["datos3.dat"]!["amounts"] = null; return j; }, "two amounts" },
+        { "no dates", j => { j["datos4.dat"]!["dateofharvest"] = null; return j; }, "no dates" },
+        { "health below 0", j => { j["datos2.dat"]!["health"] = -100; return j; }, "'health' is -100" },
+        { "health above 10", j => { j["datos2.dat"]!["health"] = 11; return j; }, "'health' is 11" },
+        { "four magic charges", j => { j["datos3.dat"]!["amounts"]![0] = 4; return j; }, "charges" },
+        { "negative gold", j => { j["datos2.dat"]!["monedas"] = -1; return j; }, "'monedas' is -1" },
+        { "a negative entrance", j => { j["datos2.dat"]!["puntoguardado"] = -2; return j; }, "puntoguardado" },
+        { "negative mushrooms", j => { j["datos3.dat"]!["hongorojo"] = -1; return j; }, "hongorojo" },
+        { "negative arrows", j => { j["datos3.dat"]!["amounts"]![1] = -5; return j; }, "element 1" },
     };
+
+    public static TheoryData<string, Func<string, string>, string> TextRefusals() => new()
+    {
+        { "a member given twice", t => t.Replace("\"monedas\": 120,", "\"monedas\": 120, \"monedas\": 999999,"), "'monedas' is given twice" },
+        { "the status given twice", t => Once(t, "\"status\": \"ok\",", "\"status\": \"absent\", \"status\": \"ok\","), "'status' is given twice" },
+        { "a file given twice", t => t.TrimEnd()[..^1] + ", \"datosPPV.dat\": { \"status\": \"absent\" } }", "'datosPPV.dat' is given twice" },
+        { "more flags than a file may hold", t => t.Replace("\"meabrio2\": [", "\"meabrio2\": [" + string.Concat(Enumerable.Repeat("false,", 1_100_000))), "more than the 1048576" },
+        { "a 60 MB status", t => Once(t, "\"status\": \"ok\"", "\"status\": \"" + new string('x', 60_000_000) + "\""), "(60000000 characters)" },
+    };
+
+    private static string Once(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        return text[..at] + with + text[(at + what.Length)..];
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]
@@ -171,6 +198,141 @@ public class SavesCommandTests : IDisposable
         Assert.DoesNotContain("Wrote", output);
         Assert.Equal(new[] { "datos2.dat" }, Directory.GetFiles(target).Select(Path.GetFileName));
         Assert.Equal(before["datos2.dat"], File.ReadAllBytes(Path.Combine(target, "datos2.dat")));
+    }
+
+    [Theory]
+    [MemberData(nameof(TextRefusals))]
+    public void A_refused_write_quotes_little_and_leaves_every_file_as_it_was(string why, Func<string, string> spoil, string named)
+    {
+        var source = GameFiles("src");
+        var target = GameFiles("target");
+        var before = Directory.GetFiles(target).Order().Select(File.ReadAllBytes).ToList();
+        var jsonFile = Path.Combine(_root, "bad.json");
+        File.WriteAllText(jsonFile, spoil(Run("show", "--data-dir", source).Out));
+
+        var (code, output, err) = Run("write", jsonFile, "--data-dir", target);
+
+        Assert.True(code == 2, why);
+        Assert.Contains(named, err);
+        Assert.True(err.Length < 400, $"{why}: the message is {err.Length} characters long");
+        Assert.DoesNotContain("Wrote", output);
+        Assert.Equal(before, Directory.GetFiles(target).Order().Select(File.ReadAllBytes).ToList());
+    }
+
+    [Fact]
+    public void Every_file_is_prepared_before_any_is_replaced_so_a_later_one_that_fails_changes_nothing()
+    {
+        var json = Path.Combine(_root, "all.json");
+        File.WriteAllText(json, Run("show", "--data-dir", GameFiles("src")).Out);
+        var target = Dir("target");
+        Directory.CreateDirectory(target);
+        File.WriteAllBytes(Path.Combine(target, "datos2.dat"), new byte[] { 9, 9, 9 });
+        Directory.CreateDirectory(Path.Combine(target, "datos4.dat"));
+
+        var (code, output, err) = Run("write", json, "--data-dir", target);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Nothing written: datos4.dat: it is a folder", err);
+        Assert.DoesNotContain("Wrote", output);
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(Path.Combine(target, "datos2.dat")));
+        Assert.Equal(new[] { "datos2.dat", "datos4.dat" }, Directory.GetFileSystemEntries(target).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_folder_at_the_old_temporary_name_no_longer_stops_a_write()
+    {
+        var json = Path.Combine(_root, "all.json");
+        File.WriteAllText(json, Run("show", "--data-dir", GameFiles("src")).Out);
+        var target = Dir("target");
+        Directory.CreateDirectory(Path.Combine(target, "datos2.dat.tmp"));
+
+        var (code, _, err) = Run("write", json, "--data-dir", target);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(File.ReadAllText(json), Run("show", "--data-dir", target).Out);
+        Assert.True(Directory.Exists(Path.Combine(target, "datos2.dat.tmp")));
+    }
+
+    public static TheoryData<string, string> OddThings() => new()
+    {
+        { "a folder", "it is a folder" },
+        { "a link to a folder", "it is a link to a folder" },
+        { "a named pipe", "it is a named pipe" },
+        { "a socket", "it is a socket" },
+        { "a record the game cannot play from", "no flag array" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddThings))]
+    public void Show_tells_what_stands_where_a_save_file_should_and_never_waits_on_it(string what, string reason)
+    {
+        if (what.Contains("link") || what.Contains("pipe") || what.Contains("socket"))
+            if (!OddEntries.Unix) return;
+        var dir = GameFiles("odd");
+        var path = Path.Combine(dir, "datos2.dat");
+        File.Delete(path);
+        System.Net.Sockets.Socket? socket = null;
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a link to a folder": OddEntries.Link(path, _root); break;
+            case "a named pipe": OddEntries.Pipe(path); break;
+            case "a socket": socket = OddEntries.Socket(path); break;
+            default: Assert.True(SaveRecords.Write(path, new SaveManager.Objetoguardado(false, 1, 0, 10, 0, 0, null!, null!))); break;
+        }
+        using (socket)
+        {
+            var json = JsonNode.Parse(OddEntries.Within(() => Run("show", "--data-dir", dir).Out, path))!;
+            Assert.Equal("unreadable", (string?)json["datos2.dat"]!["status"]);
+            Assert.Contains(reason, (string?)json["datos2.dat"]!["reason"]);
+            Assert.Equal("ok", (string?)json["datos3.dat"]!["status"]);
+        }
+    }
+
+    [Fact]
+    public void Show_tells_a_data_folder_that_cannot_be_used_from_an_empty_one()
+    {
+        var file = Dir("a-file");
+        File.WriteAllText(file, "");
+        var json = JsonNode.Parse(Run("show", "--data-dir", file).Out)!.AsObject();
+        Assert.All(json, p => Assert.Equal("unreadable", (string?)p.Value!["status"]));
+        Assert.Contains("not a folder", (string?)json["datos2.dat"]!["reason"]);
+        if (OddEntries.Unix) Assert.Contains("a part of the path is not a folder", (string?)JsonNode.Parse(Run("show", "--data-dir", Path.Combine(file, "sub")).Out)!["datos2.dat"]!["reason"]);
+    }
+
+    [Fact]
+    public void Show_says_why_when_the_data_folder_cannot_be_read()
+    {
+        // Permissions do not stop the superuser: then the real program runs as "nobody".
+        if (OperatingSystem.IsWindows() || (RealProgram.Superuser && !RealProgram.CanRunAsNobody)) return;
+        var open = Dir("open");
+        Directory.CreateDirectory(open);
+        File.SetUnixFileMode(_root, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(open, (UnixFileMode)0b111_101_101);
+        var locked = GameFiles("locked");
+        File.SetUnixFileMode(locked, UnixFileMode.None);
+        var unreadableFile = GameFiles("file-locked");
+        File.SetUnixFileMode(unreadableFile, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(unreadableFile, "datos2.dat"), UnixFileMode.None);
+        try
+        {
+            string Show(string dir) => RealProgram.Superuser
+                ? RealProgram.Run(new[] { "saves", "show", "--data-dir", dir }, asNobody: true).Out
+                : Run("show", "--data-dir", dir).Out;
+            var json = JsonNode.Parse(Show(locked))!.AsObject();
+            Assert.All(json, p => Assert.Equal("unreadable", (string?)p.Value!["status"]));
+            Assert.Contains("cannot be read: permission denied", (string?)json["datos2.dat"]!["reason"]);
+
+            json = JsonNode.Parse(Show(unreadableFile))!.AsObject();
+            Assert.Equal("unreadable", (string?)json["datos2.dat"]!["status"]);
+            Assert.Contains("cannot be opened", (string?)json["datos2.dat"]!["reason"]);
+            Assert.Equal("ok", (string?)json["datos3.dat"]!["status"]);
+            Assert.Equal("absent", (string?)JsonNode.Parse(Show(open))!["datos2.dat"]!["status"]);
+        }
+        finally
+        {
+            File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [Fact]

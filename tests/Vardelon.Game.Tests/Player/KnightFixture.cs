@@ -1,3 +1,4 @@
+using Vardelon.Game;
 using System.Numerics;
 using Vardelon.Game.Player;
 using Vardelon.Game.Shell;
@@ -135,7 +136,7 @@ public sealed class KnightFixture : IDisposable
         Tagged("CutSound", "AudioMush").Add<AudioSource>(a => a.Clip = AudioClip.Silent("cut", 0.2f));
 
         // The knight: body, animator, sounds, weapon models and the shield's blocking volume.
-        var body = Tagged("Knight", "Player").OnLayer(Layers.Characters).Turned(0, 90);
+        var body = Tagged("Knight", "Player").OnLayer(GameLayers.Characters).Turned(0, 90);
         k.Body = body;
         k.Rigid = body.Add<RigidBody>(r => r.UseGravity = false);
         body.Add<CapsuleCollider>(c => { c.Radius = 0.4f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0); });
@@ -159,10 +160,10 @@ public sealed class KnightFixture : IDisposable
         k.Shield.Active = false;
 
         // Templates held outside the scene.
-        var arrowT = new SceneObject("arrow") { Tag = "arrow", Layer = Layers.Projectiles };
+        var arrowT = new SceneObject("arrow") { Tag = "arrow", Layer = GameLayers.Projectiles };
         k.ArrowTemplate = arrowT.Add<RigidBody>(r => r.UseGravity = false);
         arrowT.Add<SphereCollider>(c => { c.Radius = 0.05f; c.IsTrigger = true; });
-        var magicT = new SceneObject("magic") { Tag = "Magic", Layer = Layers.Projectiles };
+        var magicT = new SceneObject("magic") { Tag = "Magic", Layer = GameLayers.Projectiles };
         k.MagicTemplate = magicT.Add<RigidBody>(r => r.UseGravity = false);
         magicT.Add<SphereCollider>(c => { c.Radius = 0.3f; c.IsTrigger = true; });
 

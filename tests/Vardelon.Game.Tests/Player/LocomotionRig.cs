@@ -1,3 +1,4 @@
+using Vardelon.Game;
 using System.Numerics;
 using Vardelon.Game.Cameras;
 using Vardelon.Game.Player;
@@ -68,7 +69,7 @@ public sealed class LocomotionRig
         Scene = Runner.LoadNow(s =>
         {
             s.Create("Floor", new Vector3(0, -0.5f, 0)).With<BoxCollider>(b => b.Size = new Vector3(60, 1, 60));
-            var k = s.Create("Knight").Tagged("Player").OnLayer(Layers.Characters).Turned(0, knightYaw);
+            var k = s.Create("Knight").Tagged("Player").OnLayer(GameLayers.Characters).Turned(0, knightYaw);
             Capsule = k.Add<CapsuleCollider>(c =>
             {
                 c.Height = KnightHeight;
@@ -117,7 +118,7 @@ public sealed class LocomotionRig
     }
 
     /// <summary>Adds a static box collider with its centre and edge lengths.</summary>
-    public static SceneObject Box(Scene s, string name, Vector3 center, Vector3 size, bool trigger = false, int layer = Layers.Walls)
+    public static SceneObject Box(Scene s, string name, Vector3 center, Vector3 size, bool trigger = false, int layer = GameLayers.Walls)
     {
         return s.Create(name, center).OnLayer(layer).With<BoxCollider>(b =>
         {

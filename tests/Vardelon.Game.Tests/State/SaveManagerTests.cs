@@ -171,6 +171,9 @@ public class SaveManagerTests : IDisposable
         var before = store.meabrio;
         store.SetFlag(-1);
         Assert.Same(before, store.meabrio);
+        // An index near a million would grow a file the writer must refuse: it is ignored instead.
+        store.SetFlag(1_000_000);
+        Assert.Same(before, store.meabrio);
         Assert.False(store.IsSet(-1));
         Assert.False(store.IsSet(int.MaxValue));
         Assert.Single(store.meabrio, f => f);
@@ -249,5 +252,35 @@ public class SaveManagerTests : IDisposable
         Assert.Equal(expectedX, spawn!.Transform.Position.X, 4);
         Assert.Equal(expectedX >= 0 ? 5f : 0f, spawn.Transform.Position.Z, 4);
         Assert.Equal(90f, spawn.Transform.WorldAngles.Y, 2);
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a pipe")]
+    [InlineData("a folder")]
+    public void A_store_facing_something_else_than_a_file_loads_at_once_with_the_scene_values(string what)
+    {
+        var path = _f.PathOf("/datos2.dat");
+        var pipe = _f.PathOf("/elsewhere");
+        if (what != "a folder" && !OddEntries.Unix) return;
+        switch (what)
+        {
+            case "a named pipe": OddEntries.Pipe(path); pipe = path; break;
+            case "a link to a pipe": OddEntries.Pipe(pipe); OddEntries.Link(path, pipe); break;
+            default: Directory.CreateDirectory(path); break;
+        }
+
+        var store = OddEntries.Within(() => LoadStore(out _, m => { m.health = 6; m.monedas = 3; }), pipe);
+        Assert.Equal((6, 3), (store.health, store.monedas));
+
+        store.monedas = 4;
+        store.Guardar();
+        if (what == "a folder")
+        {
+            Assert.True(Directory.Exists(path));
+            return;
+        }
+        Assert.Equal(4, SaveRecords.ReadProgress(path)!.monedas);
+        if (pipe != path) Assert.Equal(EntryKind.Pipe, PathEntry.Of(pipe).Kind); // the link went, not what it led to
     }
 }

@@ -167,4 +167,24 @@ public class WidgetTests
         Assert.Equal(0, stick.Horizontal);
         Assert.Equal(0, runner.Input.Axis("Vertical"));
     }
+
+    [Fact]
+    public void A_stick_kept_off_the_axes_turns_only_its_own_reader()
+    {
+        var input = new ScriptedInput();
+        var runner = TestRunner.New(out _, input);
+        Joystick? stick = null;
+        runner.LoadNow(s => stick = s.Create("Joy").Add<Joystick>(j =>
+        {
+            j.Place(new Vector2(0, 0), new Vector2(200, 200), new Vector2(220, 220), new Vector2(0.5f, 0.5f));
+            j.MovesAxes = false;
+        }));
+        input.Pointer = new Vector2(200, 200);
+        input.PointerDown = true;
+        runner.Step(0.02f);
+        input.Pointer = new Vector2(255, 200);
+        runner.Step(0.02f);
+        Assert.Equal(0.5f, stick!.Horizontal, 3);
+        Assert.Equal(0f, runner.Input.Axis("Horizontal"));
+    }
 }

@@ -16,7 +16,7 @@ public class NavMapTests
         _runner.LoadNow(s =>
         {
             Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            Box(s, "wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1)).OnLayer(Layers.Walls);
+            Box(s, "wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1)).OnLayer(Make.WallLayer);
             Box(s, "step", new Vector3(-7, 0.15f, -7), new Vector3(2, 0.3f, 2));
             // A room with no door in the far corner.
             Box(s, "room n", new Vector3(7, 1, 9.5f), new Vector3(5, 2, 0.2f));

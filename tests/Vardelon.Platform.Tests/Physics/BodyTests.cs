@@ -59,7 +59,7 @@ public class BodyTests
         _runner.LoadNow(s =>
         {
             Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).Get<Collider>()!.Friction = 0f;
-            Box(s, "wall", new Vector3(1.5f, 1.5f, 0), new Vector3(1, 3, 20)).OnLayer(Layers.Walls);
+            Box(s, "wall", new Vector3(1.5f, 1.5f, 0), new Vector3(1, 3, 20)).OnLayer(Make.WallLayer);
             knight = Knight(s, Vector3.Zero);
         });
         for (int i = 0; i < 100; i++)

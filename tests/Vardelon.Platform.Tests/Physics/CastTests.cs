@@ -22,7 +22,7 @@ public class CastTests
             Capsule(s, "post", new Vector3(-5, 0, 0), 2f, 0.5f);
             Box(s, "zone", new Vector3(0, 0, -5), Vector3.One, trigger: true);
             Box(s, "ghost", new Vector3(0, 5, 0), Vector3.One, layer: Layers.IgnoreCasts);
-            Box(s, "slab", new Vector3(0, -5, 0), new Vector3(4, 1, 4), layer: Layers.Walls);
+            Box(s, "slab", new Vector3(0, -5, 0), new Vector3(4, 1, 4), layer: Make.WallLayer);
             Box(s, "corner", new Vector3(40, 0, 40), Vector3.One);
         });
         _world = scene.Service<PhysicsWorld>();
@@ -33,7 +33,7 @@ public class CastTests
         // case, origin, direction, max distance, mask, triggers, expected hit, expected distance
         { "wall ahead", Vector3.Zero, Vector3.UnitZ, 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, "wall", 4.9f },
         { "wall beyond the limit", Vector3.Zero, Vector3.UnitZ, 4.8f, Layers.AllButIgnored, TriggerHits.UseGlobal, null, 0f },
-        { "wall not in the mask", Vector3.Zero, Vector3.UnitZ, 100f, 1 << Layers.Walls, TriggerHits.UseGlobal, null, 0f },
+        { "wall not in the mask", Vector3.Zero, Vector3.UnitZ, 100f, 1 << Make.WallLayer, TriggerHits.UseGlobal, null, 0f },
         { "unnormalised direction", Vector3.Zero, new Vector3(0, 0, 7), 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, "wall", 4.9f },
         { "sphere", Vector3.Zero, Vector3.UnitX, float.PositiveInfinity, Layers.AllButIgnored, TriggerHits.UseGlobal, "ball", 4.5f },
         { "capsule side", Vector3.Zero, -Vector3.UnitX, 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, "post", 4.5f },
@@ -42,7 +42,7 @@ public class CastTests
         { "trigger ignored", Vector3.Zero, -Vector3.UnitZ, 100f, Layers.AllButIgnored, TriggerHits.Ignore, null, 0f },
         { "ignored layer by default", Vector3.Zero, Angles.WorldUp, 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, null, 0f },
         { "ignored layer asked for", Vector3.Zero, Angles.WorldUp, 100f, Layers.All, TriggerHits.UseGlobal, "ghost", 4.5f },
-        { "walls layer alone", Vector3.Zero, -Angles.WorldUp, 100f, 1 << Layers.NumberOf("paredes"), TriggerHits.UseGlobal, "slab", 4.5f },
+        { "walls layer alone", Vector3.Zero, -Angles.WorldUp, 100f, 1 << Make.WallLayer, TriggerHits.UseGlobal, "slab", 4.5f },
         { "starts inside the ball", new Vector3(5, 0, 0), Vector3.UnitX, 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, null, 0f },
         { "starts inside the wall, goes on", new Vector3(0, 0, 5), -Vector3.UnitZ, 100f, Layers.AllButIgnored, TriggerHits.UseGlobal, "zone", 9.5f },
         { "misses everything", Vector3.Zero, Vector3.Normalize(new Vector3(1, 1, -1)), 100f, Layers.All, TriggerHits.UseGlobal, null, 0f },

@@ -46,6 +46,9 @@ public sealed class Ear : Behaviour
 /// <summary>Small builders for physics test scenes.</summary>
 public static class Make
 {
+    /// <summary>A layer the tests use for walls (any number but the ignored one would do).</summary>
+    public const int WallLayer = 8;
+
     public static Runner Runner() => new(new SceneCatalog());
 
     public static SceneObject Box(Scene s, string name, Vector3 at, Vector3 size, bool trigger = false, int layer = 0)

@@ -118,6 +118,7 @@ public class NrbfRecordTests
     {
         var bytes = NrbfRecordWriter.ToBytes(Lib, c.Layout, c.Values);
         Assert.Equal(c.Expected, bytes);
+        Assert.Equal(c.Expected.Length, NrbfRecordWriter.SizeOf(Lib, c.Layout, c.Values));
     }
 
     [Theory]

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Vardelon.Platform;
+
+namespace Vardelon.Desktop.Rendering;
+
+/// <summary>The lamps a group of faces is lit by: up to <see cref="Lamps.PerDraw"/> of the frame's lamps, strongest first.</summary>
+internal struct LampChoice
+{
+    /// <summary>Lamps chosen.</summary>
+    public int Count;
+
+    /// <summary>The same number for the same set of lamps, whatever their order; 0 for none.</summary>
+    public ulong Key;
+
+    private Slots _index;
+    private Weights _weight;
+
+    /// <summary>The frame's index of chosen lamp i.</summary>
+    public readonly int this[int i] => _index[i];
+
+    [System.Runtime.CompilerServices.InlineArray(Lamps.PerDraw)]
+    private struct Slots { private int _first; }
+
+    [System.Runtime.CompilerServices.InlineArray(Lamps.PerDraw)]
+    private struct Weights { private float _first; }
+
+    /// <summary>Offers a lamp with the weight of its light on the faces; the weakest goes when all places are taken.</summary>
+    public void Offer(int index, float weight)
+    {
+        int at = Count;
+        if (Count == Lamps.PerDraw)
+        {
+            if (weight <= _weight[Count - 1]) return;
+            at = Count - 1;
+        }
+        else Count++;
+        while (at > 0 && _weight[at - 1] < weight)
+        {
+            _index[at] = _index[at - 1];
+            _weight[at] = _weight[at - 1];
+            at--;
+        }
+        _index[at] = index;
+        _weight[at] = weight;
+    }
+
+    /// <summary>Works out <see cref="Key"/> once the lamps are chosen.</summary>
+    public void Seal()
+    {
+        Span<int> sorted = stackalloc int[Lamps.PerDraw];
+        for (int i = 0; i < Count; i++) sorted[i] = _index[i];
+        sorted[..Count].Sort();
+        ulong key = 0;
+        for (int i = 0; i < Count; i++) key = (key << 8) | (uint)(sorted[i] + 1);
+        Key = key;
+    }
+}
+
+/// <summary>The lamps (point lights) of a frame, and the choice of the nearest for each mesh or region.</summary>
+internal sealed class Lamps
+{
+    /// <summary>Most lamps lighting one draw.</summary>
+    public const int PerDraw = 8;
+
+    /// <summary>Most lamps of a frame that are looked at (the rest of a scene's lamps are left dark).</summary>
+    public const int PerFrame = 255;
+
+    private readonly Vector3[] _position = new Vector3[PerFrame];
+    private readonly Vector3[] _color = new Vector3[PerFrame];
+    private readonly float[] _range = new float[PerFrame];
+
+    /// <summary>Lamps this frame.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Position of lamp i.</summary>
+    public Vector3 Position(int i) => _position[i];
+
+    /// <summary>Colour times strength of lamp i.</summary>
+    public Vector3 Color(int i) => _color[i];
+
+    /// <summary>Reach of lamp i.</summary>
+    public float Range(int i) => _range[i];
+
+    /// <summary>Forgets last frame's lamps.</summary>
+    public void Clear() => Count = 0;
+
+    /// <summary>Adds a lamp of the frame; lamps that reach nowhere or give no light are left out.</summary>
+    public void Add(Vector3 position, Vector3 color, float range)
+    {
+        if (Count == PerFrame || !(range > 0) || !float.IsFinite(range) || !(MathF.Max(color.X, MathF.Max(color.Y, color.Z)) > 0)) return;
+        if (!float.IsFinite(position.X + position.Y + position.Z)) return;
+        _position[Count] = position;
+        _color[Count] = color;
+        _range[Count] = range;
+        Count++;
+    }
+
+    /// <summary>The strongest lamps reaching a box.</summary>
+    public LampChoice For(in Bounds b)
+    {
+        var choice = new LampChoice();
+        for (int i = 0; i < Count; i++)
+        {
+            float d = ViewVolume.DistanceTo(b, _position[i]);
+            if (d >= _range[i]) continue;
+            Offer(ref choice, i, d);
+        }
+        choice.Seal();
+        return choice;
+    }
+
+    /// <summary>The strongest lamps reaching a ball.</summary>
+    public LampChoice For(Vector3 centre, float radius)
+    {
+        var choice = new LampChoice();
+        for (int i = 0; i < Count; i++)
+        {
+            float d = MathF.Max(0, Vector3.Distance(centre, _position[i]) - radius);
+            if (d >= _range[i]) continue;
+            Offer(ref choice, i, d);
+        }
+        choice.Seal();
+        return choice;
+    }
+
+    private void Offer(ref LampChoice choice, int i, float distance)
+    {
+        // The light a lamp gives its nearest face falls off as the program has it: (1 - d / range) squared.
+        float fall = 1 - distance / _range[i];
+        var c = _color[i];
+        choice.Offer(i, MathF.Max(c.X, MathF.Max(c.Y, c.Z)) * fall * fall);
+    }
+}
