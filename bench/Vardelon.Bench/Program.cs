@@ -22,6 +22,7 @@ public static class Program
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
         "  --creatures N   a dungeon-sized scene of N creatures chasing and striking the knight (shield up; --landing: down)\n" +
+        "  --paused        with --level: the pause panel holds the game while the frames are measured\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
         "                  the runtime has compiled no new method for a second (tiered compilation has settled), 60 s at most\n";
@@ -30,13 +31,14 @@ public static class Program
     {
         string? level = null;
         int synthetic = -1, creatures = -1, frames = 2000, warmup = 300;
-        bool objects = false, landing = false;
+        bool objects = false, landing = false, paused = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
             if (a == "--objects") { objects = true; continue; }
             if (a == "--landing") { landing = true; continue; }
+            if (a == "--paused") { paused = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
@@ -93,6 +95,7 @@ public static class Program
                 }
                 runner.LoadNow(level);
                 title = $"level {level}";
+                if (paused && Vardelon.Game.Shell.PauseMenu.Of(runner).Open()) title += ", held by the pause panel";
             }
             Measure(runner, title, frames, warmup);
             if (objects) Console.WriteLine(ObjectsScene.Report(runner));

@@ -104,7 +104,15 @@ public sealed class DesktopOptions
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
         b.AppendLine();
-        b.AppendLine("Keys: F12 saves a screenshot into the current folder.");
+        b.AppendLine("Save files:");
+        b.AppendLine("  saves show [--data-dir DIR]          print every save file as one JSON object keyed by file name");
+        b.AppendLine("  saves write FILE [--data-dir DIR]    write the save files back from a JSON object shaped like the output of show");
+        b.AppendLine();
+        b.AppendLine("Keys: Esc (or the gamepad's Start) pauses: resume, settings, controls, the start menu, quit.");
+        b.AppendLine("      F12 saves a screenshot into the current folder.");
+        b.AppendLine();
+        b.AppendLine($"Settings: {Settings.FileName} in the user's configuration folder (on Linux ~/.config/Vardelon),");
+        b.AppendLine("      or next to the executable, which wins; one 'key = value' a line. See the README.");
         return b.ToString();
     }
 

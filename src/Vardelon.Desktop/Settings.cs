@@ -225,12 +225,17 @@ public sealed class Settings
         }
     }
 
-    private static bool? ParseSwitch(string v) => v.ToLowerInvariant() switch
+    private static readonly string[] OnWords = ["on", "true", "yes", "1"], OffWords = ["off", "false", "no", "0"];
+
+    // Read every frame for the read-out, so it compares in place rather than lower-casing a copy.
+    private static bool? ParseSwitch(string v)
     {
-        "true" or "on" or "yes" or "1" => true,
-        "false" or "off" or "no" or "0" => false,
-        _ => null,
-    };
+        foreach (var w in OnWords)
+            if (string.Equals(v, w, StringComparison.OrdinalIgnoreCase)) return true;
+        foreach (var w in OffWords)
+            if (string.Equals(v, w, StringComparison.OrdinalIgnoreCase)) return false;
+        return null;
+    }
 
     /// <summary>The value of a key, or the built-in value given when the file has none (or a bad one).</summary>
     public string Get(string key, string builtIn) => _values.TryGetValue(key, out var v) && v.Length > 0 ? v : builtIn;

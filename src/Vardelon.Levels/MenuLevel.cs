@@ -50,15 +50,8 @@ public static class MenuLevel
             l.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(900, 36));
         });
 
-        s.Create("StartButton").Under(canvas).With<Button>(out var startButton, b =>
-        {
-            b.Caption = "Play  ·  Jugar";
-            b.FontSize = 30;
-            b.Color = ButtonColor;
-            b.Hotkey = Key.Enter;
-            b.Hotkey2 = Key.Space;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(300, 70));
-        });
+        var startButton = MenuButton(s, canvas, "StartButton", "Play  ·  Jugar", Key.Enter, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(300, 70), font: 30);
+        startButton.Hotkey2 = Key.Space;
 
         // The language question, shown until flag 18 is set.
         var lang = s.Create("LanguagePanel").Under(canvas).With<Panel>(p =>
@@ -72,20 +65,8 @@ public static class MenuLevel
             l.FontSize = 30;
             l.Place(new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(600, 80));
         });
-        s.Create("English").Under(lang).With<Button>(out var english, b =>
-        {
-            b.Caption = "English (E)";
-            b.Color = ButtonColor;
-            b.Hotkey = Key.E;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(-150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
-        });
-        s.Create("Spanish").Under(lang).With<Button>(out var spanish, b =>
-        {
-            b.Caption = "Español (S)";
-            b.Color = ButtonColor;
-            b.Hotkey = Key.S;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
-        });
+        var english = MenuButton(s, lang, "English", "English (E)", Key.E, new Vector2(0.5f, 0f), new Vector2(-150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
+        var spanish = MenuButton(s, lang, "Spanish", "Español (S)", Key.S, new Vector2(0.5f, 0f), new Vector2(150, 24), new Vector2(260, 64), new Vector2(0.5f, 0f));
 
         // The privacy notice, shown by the consent component until the player accepts.
         var privacy = s.Create("PrivacyPanel").Under(canvas).With<Panel>(p =>
@@ -101,22 +82,8 @@ public static class MenuLevel
             l.Align = TextAlign.Left;
             l.Place(new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(800, 120), new Vector2(0f, 0.5f));
         });
-        s.Create("PolicyLink").Under(privacy).With<Button>(out var link, b =>
-        {
-            b.Caption = "Privacy policy (P)\nPolítica de privacidad";
-            b.FontSize = 18;
-            b.Color = ButtonColor;
-            b.Hotkey = Key.P;
-            b.Place(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(150, 96), new Vector2(1f, 0.5f));
-        });
-        s.Create("Accept").Under(privacy).With<Button>(out var accept, b =>
-        {
-            b.Caption = "Accept (A)\nAceptar";
-            b.FontSize = 20;
-            b.Color = AcceptColor;
-            b.Hotkey = Key.A;
-            b.Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(150, 96), new Vector2(1f, 0.5f));
-        });
+        var link = MenuButton(s, privacy, "PolicyLink", "Privacy policy (P)\nPolítica de privacidad", Key.P, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(150, 96), new Vector2(1f, 0.5f), font: 18);
+        var accept = MenuButton(s, privacy, "Accept", "Accept (A)\nAceptar", Key.A, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(150, 96), new Vector2(1f, 0.5f), font: 20, color: AcceptColor);
 
         var (newGameButton, confirm, yes, no) = NewGameQuestion(s, canvas);
         PauseButton(s, canvas);
@@ -144,14 +111,7 @@ public static class MenuLevel
     // The New game button beside the start button, and the question it asks, over the middle of the screen.
     private static (Button NewGame, SceneObject Confirm, Button Yes, Button No) NewGameQuestion(Scene s, SceneObject canvas)
     {
-        s.Create("NewGameButton").Under(canvas).With<Button>(out var newGame, b =>
-        {
-            b.Caption = "New game (N)\nNueva partida";
-            b.FontSize = 20;
-            b.Color = ButtonColor;
-            b.Hotkey = Key.N;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(290, 190), new Vector2(230, 70));
-        });
+        var newGame = MenuButton(s, canvas, "NewGameButton", "New game (N)\nNueva partida", Key.N, new Vector2(0.5f, 0f), new Vector2(290, 190), new Vector2(230, 70), font: 20);
         var confirm = s.Create("NewGameQuestion").Under(canvas).With<Panel>(p =>
         {
             p.Color = PanelColor;
@@ -164,22 +124,8 @@ public static class MenuLevel
             l.FontSize = 22;
             l.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(700, 150));
         });
-        s.Create("NewGameYes").Under(confirm).With<Button>(out var yes, b =>
-        {
-            b.Caption = "Yes, start anew (Y)\nSí, empezar de nuevo";
-            b.FontSize = 19;
-            b.Color = AcceptColor;
-            b.Hotkey = Key.Y;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(-170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f));
-        });
-        s.Create("NewGameNo").Under(confirm).With<Button>(out var no, b =>
-        {
-            b.Caption = "No, keep playing (N)\nNo, seguir jugando";
-            b.FontSize = 19;
-            b.Color = ButtonColor;
-            b.Hotkey = Key.N;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f));
-        });
+        var yes = MenuButton(s, confirm, "NewGameYes", "Yes, start anew (Y)\nSí, empezar de nuevo", Key.Y, new Vector2(0.5f, 0f), new Vector2(-170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f), font: 19, color: AcceptColor);
+        var no = MenuButton(s, confirm, "NewGameNo", "No, keep playing (N)\nNo, seguir jugando", Key.N, new Vector2(0.5f, 0f), new Vector2(170, 24), new Vector2(300, 70), new Vector2(0.5f, 0f), font: 19);
         confirm.Active = false;
         return (newGame, confirm, yes, no);
     }
@@ -206,14 +152,7 @@ public static class MenuLevel
             l.Align = TextAlign.Left;
             l.Place(new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(575, 560), new Vector2(1f, 1f));
         });
-        s.Create("PolicyClose").Under(panel).With<Button>(out var close, b =>
-        {
-            b.Caption = "Close (C) · Cerrar";
-            b.FontSize = 20;
-            b.Color = ButtonColor;
-            b.Hotkey = Key.C;
-            b.Place(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(280, 60), new Vector2(0.5f, 0f));
-        });
+        var close = MenuButton(s, panel, "PolicyClose", "Close (C) · Cerrar", Key.C, new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(280, 60), new Vector2(0.5f, 0f), font: 20);
         close.OnClick(panel, false);
         panel.Active = false;
         return panel;
@@ -222,14 +161,23 @@ public static class MenuLevel
     // Esc, the gamepad's start button or this button bring up the pause panel: settings, controls, quit.
     private static void PauseButton(Scene s, SceneObject canvas)
     {
-        s.Create("PauseButton").Under(canvas).With<Button>(out var pause, b =>
-        {
-            b.Color = ButtonColor;
-            b.Hotkey = Controls.PauseKey;
-            b.Picture = Icons.Pause;
-            b.Place(new Vector2(1f, 1f), new Vector2(-14, -12), new Vector2(58, 58));
-        });
+        var pause = MenuButton(s, canvas, "PauseButton", "", Controls.PauseKey, new Vector2(1f, 1f), new Vector2(-14, -12), new Vector2(58, 58));
+        pause.Picture = Icons.Pause;
         canvas.Add<Pausa>(p => { p.button = pause; pause.OnClick(p, nameof(Pausa.Pausar)); });
+    }
+
+    private static Button MenuButton(Scene s, SceneObject parent, string name, string caption, Key key, Vector2 anchor, Vector2 at, Vector2 size,
+        Vector2? pivot = null, float font = 22, Rgba? color = null)
+    {
+        s.Create(name).Under(parent).With<Button>(out var button, b =>
+        {
+            b.Caption = caption;
+            b.FontSize = font;
+            b.Color = color ?? ButtonColor;
+            b.Hotkey = key;
+            b.Place(anchor, at, size, pivot);
+        });
+        return button;
     }
 
     private static void BuildBackdrop(Scene s)

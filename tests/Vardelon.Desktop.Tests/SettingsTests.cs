@@ -147,3 +147,18 @@ public class SettingsTests : IDisposable
         Assert.True(Settings.FromLines([]).Save(out _)); // settings without a file have nothing to write
     }
 }
+
+public class UsageTests
+{
+    [Fact]
+    public void The_help_names_every_option_the_saves_commands_pause_and_the_settings_file()
+    {
+        var usage = DesktopOptions.Usage;
+        foreach (var word in new[] { "--level", "--screenshot", "--frames", "--smoke", "--out", "--keys", "--data-dir", "--fixed-step", "--help",
+                     "saves show", "saves write FILE", "Esc", "F12", Settings.FileName })
+            Assert.Contains(word, usage);
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], stdout, TextWriter.Null));
+        Assert.Equal(usage, stdout.ToString());
+    }
+}

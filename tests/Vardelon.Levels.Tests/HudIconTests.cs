@@ -114,7 +114,10 @@ public class HudIconTests : IDisposable
         Load();
         Assert.Equal(jump, _f.Obj("JumpButton").Get<Button>()!.HotkeyText);
         Assert.Equal(potion, _f.Obj("PotionButton").Get<Button>()!.HotkeyText);
-        Assert.Equal(pause, Controls.KeyName(_f.Obj("PauseButton").Get<Button>()!.Hotkey, spanish));
+        Assert.Equal(pause, _f.Obj("PauseButton").Get<Button>()!.HotkeyText);
+        // The panels' buttons too: the dialogue's advance is Enter, "Intro" in Spanish.
+        var advance = _f.Scene.Service<InterfaceSystem>().Ordered.OfType<Button>().First(b => b.Hotkey == Key.Enter);
+        Assert.Equal(spanish ? "Intro" : "Enter", advance.HotkeyText);
     }
 
     [Fact]

@@ -91,6 +91,27 @@ public class PauseTests : IDisposable
     }
 
     [Fact]
+    public void While_the_potion_shop_is_open_Esc_closes_it_and_only_the_next_Esc_pauses()
+    {
+        Load();
+        var shop = _f.Obj("PotionShopPanel");
+        shop.Active = true;
+        _f.Frames(1);
+        _f.Tap(Key.Escape);
+        Assert.False(shop.Active);
+        Assert.False(Pause.IsOpen);
+        _f.Tap(Key.Escape);
+        Assert.True(Pause.IsOpen);
+        _f.Tap(Key.Escape);
+        // The pause button itself still opens the panel with the shop open.
+        shop.Active = true;
+        _f.Frames(1);
+        _f.Click(_f.Obj("PauseButton").Get<Button>()!);
+        Assert.True(Pause.IsOpen);
+        Assert.True(shop.Active);
+    }
+
+    [Fact]
     public void Pausing_over_the_game_over_menu_leaves_it_frozen_and_in_place()
     {
         SaveSeed.Progress(_f, health: 0, flags: [18]);

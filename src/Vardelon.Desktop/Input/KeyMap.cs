@@ -27,25 +27,8 @@ public static class KeyMap
         return labels;
     }
 
-    private static string MakeLabel(Key key) => key switch
-    {
-        >= Key.D0 and <= Key.D9 => ((char)('0' + (key - Key.D0))).ToString(),
-        Key.Escape => "Esc",
-        Key.Backspace => "Back",
-        Key.LeftShift or Key.RightShift => "Shift",
-        Key.LeftControl or Key.RightControl => "Ctrl",
-        Key.LeftAlt or Key.RightAlt => "Alt",
-        Key.Up => "↑",
-        Key.Down => "↓",
-        Key.Left => "←",
-        Key.Right => "→",
-        Key.Insert => "Ins",
-        Key.Delete => "Del",
-        Key.PageUp => "PgUp",
-        Key.PageDown => "PgDn",
-        Key.None => "",
-        _ => key.ToString(),
-    };
+    // The game's own short names, in English; the interface asks the game for them in its language.
+    private static string MakeLabel(Key key) => Vardelon.Game.Shell.Controls.KeyName(key, spanish: false);
 
     private static KeyboardKey[] Build(out KeyboardKey[] secondary)
     {

@@ -131,14 +131,16 @@ internal sealed class ShellOverlay
         var problems = runner.Services.Get<SaveProblems>();
         if (problems == null || problems.Notices.Count == 0) return;
         double now = runner.Time.RealNow;
+        var notices = problems.Notices;
         bool any = false;
-        foreach (var n in problems.Notices) any |= SaveProblems.Showing(n, now);
+        for (int i = 0; i < notices.Count; i++) any |= SaveProblems.Showing(notices[i], now);
         if (!any) return;
         Begin(width, height);
         bool spanish = runner.Scene?.FindByTag(Tags.GameController)?.Get<SaveManager>()?.IsSet(Flags.Spanish) ?? false;
         float size = 20 * _s, boxWidth = MathF.Min(width - 40 * _s, 940 * _s), y = 104 * _s;
-        foreach (var n in problems.Notices)
+        for (int k = 0; k < notices.Count; k++)
         {
+            var n = notices[k];
             if (!SaveProblems.Showing(n, now)) continue;
             var text = n.Text(spanish);
             TextLayout.Wrap(text, boxWidth - 32 * _s, size, _text.Spacing(size), _text.Metrics, _lines);
@@ -147,8 +149,9 @@ internal sealed class ShellOverlay
             Raylib.DrawRectangleRounded(box, 0.2f, 6, NoticeFill);
             Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, MathF.Max(1, 2 * _s), new Color(255, 200, 190, 255));
             float ty = y + 10 * _s;
-            foreach (var line in _lines)
+            for (int l = 0; l < _lines.Count; l++)
             {
+                var line = _lines[l];
                 _text.Draw(text, line.Start, line.Length, new Vector2(box.X + 16 * _s, ty), size, Color.White);
                 ty += size * 1.2f;
             }

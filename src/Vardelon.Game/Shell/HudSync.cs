@@ -27,12 +27,12 @@ public sealed class HudSync : Behaviour
     {
         _save = FindByTag(Tags.GameController)?.Get<SaveManager>();
         bool spanish = IsSet(Flags.Spanish);
-        foreach (var c in captions)
-        {
-            c.Button.Caption = spanish ? c.Spanish : c.English;
-            // The key hint in the corner speaks the language too ("Espacio").
-            c.Button.HotkeyText = Controls.KeyName(c.Button.Hotkey, spanish);
-        }
+        foreach (var c in captions) c.Button.Caption = spanish ? c.Spanish : c.English;
+        // Every button's key hint in the corner speaks the language too ("Espacio", "Intro"), the panels' included.
+        var widgets = Scene?.ServiceIfAny<InterfaceSystem>()?.Ordered;
+        if (widgets != null)
+            for (int i = 0; i < widgets.Count; i++)
+                if (widgets[i] is Button b && b.Hotkey != Key.None) b.HotkeyText = Controls.KeyName(b.Hotkey, spanish);
         if (title != null) title.Text = spanish ? "Fin del juego" : "Game over";
         OnFrame();
     }

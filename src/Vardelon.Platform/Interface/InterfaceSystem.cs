@@ -5,7 +5,7 @@ namespace Vardelon.Platform;
 /// <summary>The interface of one scene: lays widgets out for the screen, routes the pointer and tracks the selection.</summary>
 public sealed class InterfaceSystem : ISceneService
 {
-    private readonly List<Widget> _widgets = new();
+    private readonly WalkList<Widget> _widgets = new(static w => ref w.slotInService);
     private readonly List<Widget> _ordered = new();
     private readonly List<Button> _keyed = new();
     private bool _orderDirty = true;
@@ -58,8 +58,8 @@ public sealed class InterfaceSystem : ISceneService
     private Vector2 JoystickValue()
     {
         if (Scene.IsUnloaded) return Vector2.Zero;
-        for (int i = 0; i < _widgets.Count; i++)
-            if (_widgets[i] is Joystick j && j.IsLive && j.MovesAxes && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
+        foreach (var w in _widgets)
+            if (w is Joystick j && j.IsLive && j.MovesAxes && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
         return Vector2.Zero;
     }
 
@@ -189,8 +189,8 @@ public sealed class InterfaceSystem : ISceneService
     /// <summary>Advances alpha fades: game time for some, real time for the rest.</summary>
     internal void Frame(float scaled, float unscaled)
     {
-        for (int i = 0; i < _widgets.Count; i++)
-            if (_widgets[i] is ImageWidget img) img.AdvanceFade(scaled, unscaled);
+        foreach (var w in _widgets)
+            if (w is ImageWidget img) img.AdvanceFade(scaled, unscaled);
     }
 
     /// <summary>Whether the pointer is over a widget that takes it (so the game should not also treat it as a swipe).</summary>
