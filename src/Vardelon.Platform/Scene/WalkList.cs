@@ -4,11 +4,13 @@ using System.Runtime.CompilerServices;
 namespace Vardelon.Platform;
 
 /// <summary>
-/// The one list kind the frame walks: the scene's objects and behaviours, each object's components, the animators,
-/// colliders, bodies and navigation agents. A member removed while the list is being walked leaves a gap, so no other
-/// member misses its turn; the gaps are closed, keeping the order, once no walk is going on. A member added during a
-/// walk is not met by that walk and acts from the next one. Members that keep their slot (given by <see cref="SlotOf"/>)
-/// are added and removed in O(1); the others are looked up on removal.
+/// The one list kind the frame walks: the scene's objects and behaviours, each object's components and children, the
+/// animators, clip players, figures, emitters, widgets, colliders, bodies and navigation agents. A member removed while
+/// the list is being walked leaves a gap, so no other member misses its turn; the gaps are closed, keeping the order,
+/// once no walk is going on. A member added during a walk is not met by that walk and acts from the next one. Members
+/// that keep their slot (given by <see cref="SlotOf"/>) are added and removed in O(1); the others are looked up on removal.
+/// A walk is a foreach, or, in the hottest loops whose body cannot throw, <see cref="BeginWalk"/> ... <see cref="EndWalk"/>;
+/// a loop that calls nothing that could change the list reads it by index instead.
 /// </summary>
 internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
 {
