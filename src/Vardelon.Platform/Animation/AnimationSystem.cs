@@ -91,7 +91,7 @@ public sealed class AnimationSystem : ISceneService
             var call = MethodsByName.Find(b.GetType(), method);
             if (call == null) continue;
             found = true;
-            runner.Run<Component>(b, method, call);
+            runner.Run(b, method, call);
         }
         if (!found && runner.CountFailure(source, Runner.NoMethod, method))
             runner.Log.Write($"No behaviour on '{source.Object.Name}' has the method {method}() that its clip event calls.");

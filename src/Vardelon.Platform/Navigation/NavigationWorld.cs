@@ -141,9 +141,9 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         var map = Map;
-        foreach (var a in _agents) a.Plan(dt, map);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(dt, map);
         Separate();
-        foreach (var a in _agents) a.Apply(dt, map);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Apply(dt, map);
     }
 
     /// <summary>Agents that would stand inside one another move apart, each by half the overlap.</summary>

@@ -61,13 +61,15 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _actors.Clear();
         // Everything moved by code, agents or animation since the last step.
-        foreach (var c in _live)
+        for (int i = 0; i < _live.Count; i++)
         {
+            var c = _live[i];
             SyncCollider(c);
             if (c.onAgent && c.body == null || c.body != null && c.body.IsKinematic) _actors.Add(c);
         }
-        foreach (var b in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var b = _bodies[i];
             var p = b.Transform.Position;
             if (b.IsKinematic)
                 b.measuredVelocity = b.hasLast ? (p - b.lastPosition) / dt : Vector3.Zero;
@@ -77,14 +79,18 @@ public sealed partial class PhysicsWorld
             b.moved = false;
         }
         _touched.Clear();
-        foreach (var b in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
             if (!b.IsKinematic) Integrate(b, dt);
+        }
         // Bodies that pushed each other may now sit in what holds them up: settle them a few rounds.
         for (int round = 0; round < 4 && _touched.Count > 0; round++)
             for (int i = 0; i < _touched.Count; i++) Settle(_touched[i]);
         for (int i = 0; i < _touched.Count; i++) _touched[i].touching = false;
-        foreach (var b in _bodies)
+        for (int i = 0; i < _bodies.Count; i++)
         {
+            var b = _bodies[i];
             if (!b.moved) continue;
             b.Transform.Position = b.position;
             b.lastPosition = b.position;
@@ -302,8 +308,9 @@ public sealed partial class PhysicsWorld
 
     private static bool ObjectReady(SceneObject o)
     {
-        foreach (var c in o.components)
-            if (c is Behaviour b && !b.firstRunDone && b.IsLive) return false;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.firstRunDone && b.IsLive) return false;
         return true;
     }
 
@@ -453,8 +460,12 @@ public sealed partial class PhysicsWorld
 
     private static void ToObject(Runner runner, SceneObject o, string name, Action<Behaviour> call)
     {
-        foreach (var c in o.components)
-            if (c is Behaviour b && b.IsLive && b.firstRunDone) runner.Run(b, name, call);
+        // Walked by hand, as this runs for every event and the guarded callbacks cannot throw out of it.
+        var comps = o.components;
+        int end = comps.BeginWalk();
+        for (int i = 0; i < end; i++)
+            if (comps.InSlot(i) is Behaviour b && b.IsLive && b.firstRunDone) runner.Run(b, name, call);
+        comps.EndWalk();
     }
 
     private static bool HasListeners(Collider c)
@@ -466,8 +477,9 @@ public sealed partial class PhysicsWorld
 
     private static bool AnyListener(SceneObject o)
     {
-        foreach (var c in o.components)
-            if (c is Behaviour b && b.IsLive && b.firstRunDone) return true;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.IsLive && b.firstRunDone) return true;
         return false;
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     /// <summary>Re-reads every live collider's transform now (moves are otherwise picked up at the next fixed step).</summary>
     public void RefreshPlacements()
     {
-        foreach (var c in _live) SyncCollider(c);
+        for (int i = 0; i < _live.Count; i++) SyncCollider(_live[i]);
         _dirty.Clear();
     }
 
@@ -236,9 +236,10 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         bool agent = false;
         for (var t = c.Transform; t != null; t = t.Parent)
         {
-            foreach (var comp in t.Object.components)
+            var comps = t.Object.components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                switch (comp)
+                switch (comps[i])
                 {
                     case RigidBody rb when body == null && rb.index >= 0 && rb.world == this:
                         body = rb;
@@ -310,8 +311,11 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private void RecomputeBounds()
     {
         _hasBounds = false;
-        foreach (var c in _live)
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var c = _live[i];
             if (c.gridState == GridState.Cells) Grow(c.cells);
+        }
     }
 
     private void Unplace(Collider c)
@@ -331,14 +335,20 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     {
         into.Clear();
         int stamp = ++_stamp;
-        foreach (var c in _huge)
+        for (int i = 0; i < _huge.Count; i++)
+        {
+            var c = _huge[i];
             if (BoxesTouch(c.shape, min, max)) into.Add(c);
+        }
         var r = _grid.RangeOf(min, max);
         if (r.Volume > _live.Count)
         {
             // A box this large is cheaper to answer by looking at every collider.
-            foreach (var c in _live)
+            for (int i = 0; i < _live.Count; i++)
+            {
+                var c = _live[i];
                 if (c.gridState == GridState.Cells && BoxesTouch(c.shape, min, max)) into.Add(c);
+            }
             return;
         }
         for (int x = r.X0; x <= r.X1; x++)

@@ -65,21 +65,21 @@ public sealed class Runner
     public void Step(float realDelta)
     {
         float real = PassRealTime(realDelta);
-        SampleInput();                                          // 1. input
-        if (_holder != null) { RunHeldFrame(real); return; }
-        AnswerInterface(real);
-        LoadAskedScene();                                       // 2. a scene load asked for during the last frame
+        SampleInput();                                                        // 1. input
+        if (_holder != null) { RunHeldFrame(real); return; }                  //    (a holder alone gets a held frame)
+        AnswerInterface(real);                                                //    (the widgets answer it)
+        LoadAskedScene();                                                     // 2. a scene load asked for last frame
         var scene = Scene;
         if (scene == null) return;
         PassGameTime(real);
-        RunFixedSteps(scene);                                   // 3. fixed steps: behaviours, root motion, agents, physics
-        RunFirstRuns();                                         // 4. first runs of behaviours that became live since
-        RunOnEveryLive(scene, nameof(Behaviour.OnFrame), FrameCall);            // 5. per-frame steps
-        AdvanceAnimation(scene, real);                          // 6. animators, particles, interface fades
-        RunDueCalls();                                          // 7. delayed self-calls that are due
-        RunOnEveryLive(scene, nameof(Behaviour.OnLateFrame), LateFrameCall);    // 8. late per-frame steps
-        CarryOutDestroys();                                     // 9. destroy requests that are due
-        EndFrame();                                             // 10. the desktop draws after this; headless nothing
+        RunFixedSteps(scene);                                                 // 3. fixed steps
+        RunFirstRuns();                                                       // 4. first runs of the newly live
+        RunOnEveryLive(scene, nameof(Behaviour.OnFrame), FrameCall);          // 5. per-frame steps
+        AdvanceAnimation(scene, real);                                        // 6. animators, particles, fades
+        RunDueCalls();                                                        // 7. delayed self-calls that are due
+        RunOnEveryLive(scene, nameof(Behaviour.OnLateFrame), LateFrameCall);  // 8. late per-frame steps
+        CarryOutDestroys();                                                   // 9. destroy requests that are due
+        EndFrame();                                                           // 10. the desktop draws after this
     }
 
     /// <summary>Runs frames of the fixed step until the given game seconds have passed (at least one frame).</summary>
@@ -117,6 +117,7 @@ public sealed class Runner
         Time.Now += scaled;
     }
 
+    // Each fixed step: behaviours' fixed steps, root motion and its callbacks, the agents, then the physics and its events.
     private void RunFixedSteps(Scene scene)
     {
         var animation = scene.ServiceIfAny<AnimationSystem>();
@@ -157,8 +158,12 @@ public sealed class Runner
     /// <summary>Runs one callback on every live behaviour of the scene that has had its first run, in build order.</summary>
     private void RunOnEveryLive(Scene scene, string callback, Action<Behaviour> call)
     {
-        foreach (var b in scene.behaviours)
-            if (b.firstRunDone && b.IsLive) Run(b, callback, call);
+        // Walked by hand: nothing in the loop can throw out of it, as each callback is guarded.
+        var list = scene.behaviours;
+        int end = list.BeginWalk();
+        for (int i = 0; i < end; i++)
+            if (list.InSlot(i) is { firstRunDone: true, IsLive: true } b) Run(b, callback, call);
+        list.EndWalk();
     }
 
     // ---- holding the game still ----
@@ -309,8 +314,8 @@ public sealed class Runner
 
     // ---- failures ----
 
-    /// <summary>Runs a callback of a component; if it throws, that callback alone ends, and the failure is counted and logged once.</summary>
-    internal void Run<T>(T owner, string callback, Action<T> call) where T : Component
+    /// <summary>Runs a callback of a behaviour; if it throws, that callback alone ends, and the failure is counted and logged once.</summary>
+    internal void Run(Behaviour owner, string callback, Action<Behaviour> call)
     {
         try { call(owner); }
         catch (Exception e) { ReportFailure(owner, callback, owner.Object, e); }
@@ -381,7 +386,7 @@ public sealed class Runner
         {
             // Dropped for a destroyed object; a deactivated one still gets its call.
             if (c.Target.IsRemoved || c.Target.Object.IsDestroyed || c.Target.Scene != Scene) continue;
-            Run<Component>(c.Target, c.Name, c.Call);
+            Run(c.Target, c.Name, c.Call);
         }
         _dueCalls.Clear();
     }

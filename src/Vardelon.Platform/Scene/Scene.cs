@@ -92,8 +92,11 @@ public sealed class Scene
     /// <summary>The first active object with the tag, in build order, or null.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        foreach (var o in objects)
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
             if (o.IsLive && !o.IsDestroyed && o.Tag == tag) return o;
+        }
         return null;
     }
 
@@ -109,8 +112,11 @@ public sealed class Scene
     /// <summary>The first active object with the name, in build order, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects)
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
             if (o.IsLive && !o.IsDestroyed && o.Name == name) return o;
+        }
         return null;
     }
 

@@ -1,13 +1,16 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Vardelon.Platform;
 
 /// <summary>
-/// The one list kind the frame walks: the scene's objects and behaviours, each object's components, the animators,
-/// colliders, bodies and navigation agents. A member removed while the list is being walked leaves a gap, so no other
-/// member misses its turn; the gaps are closed, keeping the order, once no walk is going on. A member added during a
-/// walk is not met by that walk and acts from the next one. Members that keep their slot (given by <see cref="SlotOf"/>)
-/// are added and removed in O(1); the others are looked up on removal.
+/// The one list kind the frame walks: the scene's objects and behaviours, each object's components and children, the
+/// animators, clip players, figures, emitters, widgets, colliders, bodies and navigation agents. A member removed while
+/// the list is being walked leaves a gap, so no other member misses its turn; the gaps are closed, keeping the order,
+/// once no walk is going on. A member added during a walk is not met by that walk and acts from the next one. Members
+/// that keep their slot (given by <see cref="SlotOf"/>) are added and removed in O(1); the others are looked up on removal.
+/// A walk is a foreach, or, in the hottest loops whose body cannot throw, <see cref="BeginWalk"/> ... <see cref="EndWalk"/>;
+/// a loop that calls nothing that could change the list reads it by index instead.
 /// </summary>
 internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
 {
@@ -30,27 +33,15 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
     /// <summary>Members in the list, gaps not counted.</summary>
     public int Count => _end - _gaps;
 
-    /// <summary>Whether a walk is going on.</summary>
-    public bool IsWalked => _walks > 0;
+    /// <summary>The member at an index among the members in order (gaps not counted; during a walk with gaps this counts them out).</summary>
+    public T this[int index] => _gaps == 0 && (uint)index < (uint)_end ? _items[index]! : AtPastGaps(index);
 
-    /// <summary>The member at an index among the members in order (gaps not counted).</summary>
-    public T this[int index]
+    private T AtPastGaps(int index)
     {
-        get
-        {
-            if (_gaps > 0)
-            {
-                if (_walks == 0) CloseGaps();
-                else return Nth(index);
-            }
-            if ((uint)index >= (uint)_end) throw new ArgumentOutOfRangeException(nameof(index));
-            return _items[index]!;
-        }
-    }
-
-    // During a walk the slots do not move, so the n-th member is counted out past the gaps.
-    private T Nth(int index)
-    {
+        if (_gaps > 0 && _walks == 0) CloseGaps();
+        if (_gaps == 0)
+            return (uint)index < (uint)_end ? _items[index]! : throw new ArgumentOutOfRangeException(nameof(index));
+        // During a walk the slots do not move, so the n-th member is counted out past the gaps.
         if (index >= 0)
             for (int i = 0; i < _end; i++)
                 if (_items[i] is { } m && index-- == 0) return m;
@@ -131,67 +122,98 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
     }
 
     /// <summary>Starts a walk over the members there are now; use it in a foreach, which ends the walk.</summary>
-    public Walk GetEnumerator()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Walk GetEnumerator() => new(this, BeginWalk());
+
+    /// <summary>
+    /// Starts a walk by hand, for a hot loop whose body cannot throw (the callbacks in it are guarded): returns the end
+    /// of the walk; read the slots below it with <see cref="InSlot"/>, skip the nulls, and call <see cref="EndWalk"/> after.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int BeginWalk()
     {
-        if (_walks == 0 && _gaps > 0) CloseGaps();
+        if (_gaps > 0 && _walks == 0) CloseGaps();
         _walks++;
-        return new Walk(this, _end);
+        return _end;
     }
 
-    private void EndWalk()
+    /// <summary>The member in a slot during a walk by hand, or null for a gap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T? InSlot(int slot) => _items[slot];
+
+    /// <summary>Ends a walk; the gaps are closed when no other walk goes on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void EndWalk()
     {
         if (--_walks == 0 && _gaps > 0) CloseGaps();
     }
 
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+    // Outside a foreach (LINQ, the test asserts) a walk is ended once at most, however often it is disposed.
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => new BoxedWalk(GetEnumerator());
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => new BoxedWalk(GetEnumerator());
 
     /// <summary>One walk over the members that were in the list when it started, skipping the gaps of those removed since.</summary>
-    public struct Walk : IEnumerator<T>
+    public struct Walk : IDisposable
     {
-        private WalkList<T>? _list;
+        private readonly WalkList<T> _list;
         private readonly int _end;
         private int _next;
+        private T? _current;
 
         internal Walk(WalkList<T> list, int end)
         {
             _list = list;
             _end = end;
             _next = 0;
-            Current = null!;
+            _current = null;
         }
 
         /// <summary>The member the walk stands on.</summary>
-        public T Current { get; private set; }
-
-        readonly object IEnumerator.Current => Current;
+        public readonly T Current => _current!;
 
         /// <summary>Steps to the next member; false at the end.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            if (_list == null) return false;
+            // The array is read afresh: a member added during the walk may have replaced it, and removals go to the new one.
             var items = _list._items;
-            while (_next < _end)
+            int i = _next;
+            while (i < _end)
             {
-                var m = items[_next++];
-                if (m != null)
-                {
-                    Current = m;
-                    return true;
-                }
+                var m = items[i++];
+                if (m == null) continue;
+                _next = i;
+                _current = m;
+                return true;
             }
+            _next = i;
             return false;
         }
 
-        /// <summary>Ends the walk (once); the gaps are closed when no other walk goes on.</summary>
+        /// <summary>Ends the walk; the gaps are closed when no other walk goes on. A foreach calls it once.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Dispose() => _list.EndWalk();
+    }
+
+    private sealed class BoxedWalk(Walk walk) : IEnumerator<T>
+    {
+        private Walk _walk = walk;
+        private bool _ended;
+
+        public T Current => _walk.Current;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext() => !_ended && _walk.MoveNext();
+
+        public void Reset() => throw new NotSupportedException();
+
         public void Dispose()
         {
-            var list = _list;
-            _list = null;
-            list?.EndWalk();
+            if (_ended) return;
+            _ended = true;
+            _walk.Dispose();
         }
-
-        readonly void IEnumerator.Reset() => throw new NotSupportedException();
     }
 }
