@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Vardelon.Levels;
 using Vardelon.Platform;
+using Vardelon.Testing;
 
 namespace Vardelon.Bench;
 
@@ -16,9 +17,10 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
+        "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
         "                  the runtime has compiled no new method for a second (tiered compilation has settled), 60 s at most\n";
@@ -27,10 +29,12 @@ public static class Program
     {
         string? level = null;
         int synthetic = -1, frames = 2000, warmup = 300;
+        bool objects = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
+            if (a == "--objects") { objects = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
@@ -42,7 +46,7 @@ public static class Program
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
-        if (level != null && synthetic > 0) return Bad("--level and --synthetic cannot be used together.");
+        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) > 1) return Bad("--level, --synthetic and --objects cannot be used together.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
@@ -52,7 +56,16 @@ public static class Program
             var runner = new Runner(GameLevels.CreateCatalog(), services);
             GameLevels.RegisterResources(runner);
             string title;
-            if (synthetic > 0)
+            if (objects)
+            {
+                // A small record of sounds, so that its own growth is over before the measuring starts.
+                runner.Services.Set<IAudioOutput>(new RecordingAudioOutput { Capacity = 256 });
+                runner.LoadNow(ObjectsScene.Build, ObjectsScene.Name, 40);
+                runner.Step(Frame);
+                ObjectsScene.Start();
+                title = "dungeon-sized scene of world objects (40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning)";
+            }
+            else if (synthetic > 0)
             {
                 runner.LoadNow(s =>
                 {
@@ -72,6 +85,7 @@ public static class Program
                 title = $"level {level}";
             }
             Measure(runner, title, frames, warmup);
+            if (objects) Console.WriteLine(ObjectsScene.Report(runner));
             return 0;
         }
         finally

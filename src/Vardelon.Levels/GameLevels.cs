@@ -12,6 +12,7 @@ public static class GameLevels
         MenuLevel.Register(c);
         TestYard.Register(c);
         AnimationYard.Register(c);
+        ObjectYard.Register(c);
         TownLevel.Register(c);
         return c;
     }

@@ -14,6 +14,9 @@ public class ArcherySystem : Behaviour
     /// <summary>Shots made in this trial.</summary>
     public int tiros;
 
+    /// <summary>Pots broken in this trial (each archery pot adds one).</summary>
+    public int points;
+
     /// <summary>Checks for the end of the trial; nothing to check until the trial's rules are in.</summary>
     public virtual void Checkpoint()
     {

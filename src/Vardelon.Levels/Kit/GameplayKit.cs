@@ -25,7 +25,7 @@ public sealed class GameplaySetup
 }
 
 /// <summary>Everything the kit put into a scene, for the level to wire further and for tests.</summary>
-public sealed class GameplayRig
+public sealed partial class GameplayRig
 {
     public required SceneObject GameController { get; init; }
     public required SaveManager Save { get; init; }
@@ -110,7 +110,7 @@ public static class GameplayKit
             c.smooth = 8f;
         });
 
-        return new GameplayRig
+        var rig = new GameplayRig
         {
             GameController = gc,
             Save = save,
@@ -127,5 +127,7 @@ public static class GameplayKit
             ArrowTemplate = arrow,
             MagicTemplate = magic,
         };
+        rig.World = WorldHud.Build(s, rig, town: setup.BuildIndex == Scenes.NewWorld);
+        return rig;
     }
 }

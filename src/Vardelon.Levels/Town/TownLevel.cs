@@ -44,13 +44,14 @@ public static class TownLevel
         TrainingCorner(s);
         foreach (var m in TownData.Mushrooms) Mushroom(s, m);
 
-        GameplayKit.Build(s, new GameplaySetup
+        var rig = GameplayKit.Build(s, new GameplaySetup
         {
             BuildIndex = BuildIndex,
             SpawnPoints = TownData.Spawns,
             Start = TownData.Spawns[0],
             Yaw = 0f,
         });
+        TownWays.Build(s, rig);
 
         // The walkable map, for the townsfolk and anything else that walks the streets.
         float half = TownData.Half;

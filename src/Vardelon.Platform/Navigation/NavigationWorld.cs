@@ -7,6 +7,7 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
 {
     private readonly List<NavAgent> _agents = new();
     private (Bounds bounds, float radius, float cell, float height, float climb, int mask)? _onStart;
+    private (float height, int mask, float top)? _baked;
 
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
@@ -57,48 +58,77 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         int w = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize));
         int d = Math.Max(1, (int)MathF.Ceiling(size.Z / cellSize));
         var map = new NavMap(bounds.Min, cellSize, w, d, maxClimb) { AgentRadius = agentRadius };
-        var physics = Scene?.ServiceIfAny<PhysicsWorld>();
-        if (physics != null)
-        {
-            physics.RefreshPlacements();
-            Span<float> tops = stackalloc float[MaxSurfaces];
-            Span<bool> flat = stackalloc bool[MaxSurfaces];
-            float minUp = MathF.Cos(50f * Angles.ToRadians);
-            for (int z = 0; z < d; z++)
-                for (int x = 0; x < w; x++)
-                {
-                    float cx = bounds.Min.X + (x + 0.5f) * cellSize, cz = bounds.Min.Z + (z + 0.5f) * cellSize;
-                    // Every surface under the top of the bounds, top down; a probe that starts inside a collider passes through it.
-                    int found = 0;
-                    float y = bounds.Max.Y;
-                    while (found < MaxSurfaces && y > bounds.Min.Y)
-                    {
-                        if (!physics.StaticSolidRay(new Vector3(cx, y, cz), -Angles.WorldUp, y - bounds.Min.Y, layerMask, out var hit)) break;
-                        tops[found] = hit.Point.Y;
-                        flat[found] = hit.Normal.Y >= minUp;
-                        found++;
-                        y = hit.Point.Y - 0.01f;
-                    }
-                    for (int k = found - 1; k >= 0; k--)
-                    {
-                        float h = tops[k];
-                        var above = new Vector3(cx, h + 0.05f, cz);
-                        if (!flat[k] || physics.StaticSolidInCapsule(above, above, 0.02f, layerMask)) continue;
-                        // Room for the agent above the floor; anything lower than a climbable step does not count as a wall.
-                        float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
-                        bool blocked = agentRadius > 0f
-                            ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
-                            : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Angles.WorldUp, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
-                        map.SetCell(x, z, !blocked, h);
-                        break;
-                    }
-                }
-        }
+        _baked = (agentHeight, layerMask, bounds.Max.Y);
+        BakeCells(map, 0, 0, w - 1, d - 1, bounds.Min.Y, bounds.Max.Y);
         Map = map;
         return map;
     }
 
     private const int MaxSurfaces = 8;
+
+    /// <summary>
+    /// Bakes again the cells of the map that lie under an area, with what the scene holds now (a gate that rose or
+    /// fell); the rest of the map is left as it is. Nothing happens without a baked map.
+    /// </summary>
+    public void Rebake(Bounds area)
+    {
+        var map = Map;
+        if (map == null || _baked is not { } baked || !RigidBody.Finite(area.Min) || !RigidBody.Finite(area.Max)) return;
+        // A wall reaches the cells within the agent radius of it.
+        float pad = map.AgentRadius + map.CellSize;
+        int x0 = (int)MathF.Floor((area.Min.X - pad - map.Origin.X) / map.CellSize);
+        int z0 = (int)MathF.Floor((area.Min.Z - pad - map.Origin.Z) / map.CellSize);
+        int x1 = (int)MathF.Floor((area.Max.X + pad - map.Origin.X) / map.CellSize);
+        int z1 = (int)MathF.Floor((area.Max.Z + pad - map.Origin.Z) / map.CellSize);
+        x0 = Math.Max(0, x0); z0 = Math.Max(0, z0);
+        x1 = Math.Min(map.Width - 1, x1); z1 = Math.Min(map.Depth - 1, z1);
+        if (x0 > x1 || z0 > z1) return;
+        BakeCells(map, x0, z0, x1, z1, map.Origin.Y, baked.top);
+    }
+
+    private void BakeCells(NavMap map, int x0, int z0, int x1, int z1, float bottom, float top)
+    {
+        var (agentHeight, layerMask, _) = _baked!.Value;
+        float cellSize = map.CellSize, agentRadius = map.AgentRadius, maxClimb = map.MaxClimb;
+        var physics = Scene?.ServiceIfAny<PhysicsWorld>();
+        if (physics == null) return;
+        physics.RefreshPlacements();
+        Span<float> tops = stackalloc float[MaxSurfaces];
+        Span<bool> flat = stackalloc bool[MaxSurfaces];
+        float minUp = MathF.Cos(50f * Angles.ToRadians);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float cx = map.Origin.X + (x + 0.5f) * cellSize, cz = map.Origin.Z + (z + 0.5f) * cellSize;
+                // Every surface under the top of the bounds, top down; a probe that starts inside a collider passes through it.
+                int found = 0;
+                float y = top;
+                while (found < MaxSurfaces && y > bottom)
+                {
+                    if (!physics.StaticSolidRay(new Vector3(cx, y, cz), -Angles.WorldUp, y - bottom, layerMask, out var hit)) break;
+                    tops[found] = hit.Point.Y;
+                    flat[found] = hit.Normal.Y >= minUp;
+                    found++;
+                    y = hit.Point.Y - 0.01f;
+                }
+                bool set = false;
+                for (int k = found - 1; k >= 0; k--)
+                {
+                    float h = tops[k];
+                    var above = new Vector3(cx, h + 0.05f, cz);
+                    if (!flat[k] || physics.StaticSolidInCapsule(above, above, 0.02f, layerMask)) continue;
+                    // Room for the agent above the floor; anything lower than a climbable step does not count as a wall.
+                    float low = h + maxClimb + agentRadius, high = MathF.Max(low, h + agentHeight - agentRadius);
+                    bool blocked = agentRadius > 0f
+                        ? physics.StaticSolidInCapsule(new Vector3(cx, low, cz), new Vector3(cx, high, cz), agentRadius, layerMask)
+                        : physics.StaticSolidRay(new Vector3(cx, h + maxClimb, cz), Angles.WorldUp, MathF.Max(0.01f, agentHeight - maxClimb), layerMask, out _);
+                    map.SetCell(x, z, !blocked, h);
+                    set = true;
+                    break;
+                }
+                if (!set) map.SetCell(x, z, false, 0f);
+            }
+    }
 
     internal void AgentLive(NavAgent a, bool live)
     {
