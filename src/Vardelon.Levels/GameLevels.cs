@@ -14,6 +14,9 @@ public static class GameLevels
         AnimationYard.Register(c);
         ObjectYard.Register(c);
         TownLevel.Register(c);
+        HomeLevel.Register(c);
+        TavernLevel.Register(c);
+        TalkYard.Register(c);
         return c;
     }
 

@@ -27,4 +27,8 @@ public static class Params
     // The creatures' booleans besides "Atack" and "Death".
     public const string Walk = "Walk";
     public const string Damag = "Damag";
+
+    // Aria's booleans: her plea before the victory, her joy after it.
+    public const string React1 = "React1";
+    public const string React2 = "React2";
 }

@@ -18,6 +18,7 @@ public static class Scenes
     public const int FirstYard = 10;
     public const int TestYard = FirstYard;
     public const int AnimationYard = FirstYard + 1;
+    public const int TalkYard = FirstYard + 7;
 
     public const string MenuName = "Menu";
     public const string NewWorldName = "NewWorld";
@@ -31,4 +32,5 @@ public static class Scenes
     public const string TowerName = "Tower";
     public const string TestYardName = "TestYard";
     public const string AnimationYardName = "AnimationYard";
+    public const string TalkYardName = "TalkYard";
 }

@@ -12,7 +12,7 @@ namespace Vardelon.Levels;
 /// the counters along the top, the joystick bottom left, the action, shield and potion buttons bottom right, and the
 /// game-over menu over it all.
 /// </summary>
-public sealed class Hud
+public sealed partial class Hud
 {
     private static readonly Vector2 TopLeft = new(0, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0), Middle = new(0.5f, 0.5f);
     private static readonly Rgba ActionColor = Rgba.Bytes(70, 78, 120, 215);
@@ -112,6 +112,8 @@ public sealed class Hud
         h.Potion = Action(s, canvas, "PotionButton", "Potion", Key.D1, BottomRight, new Vector2(-36, 312), new Vector2(92, 60), PotionColor);
         h.RedPotion = Action(s, canvas, "RedPotionButton", "Red", Key.D2, BottomRight, new Vector2(-138, 312), new Vector2(92, 60), Rgba.Bytes(160, 40, 56, 215));
         h.BluePotion = Action(s, canvas, "BluePotionButton", "Blue", Key.D3, BottomRight, new Vector2(-240, 312), new Vector2(92, 60), Rgba.Bytes(44, 70, 170, 215));
+
+        h.BuildTalk(s, canvas);
 
         // The game-over menu lies over everything and takes the pointer.
         var menu = s.Create("GameOverMenu").Under(canvas).With<Panel>(p =>

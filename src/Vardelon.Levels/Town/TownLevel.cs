@@ -52,6 +52,7 @@ public static class TownLevel
             Yaw = 0f,
         });
         TownWays.Build(s, rig);
+        TownPeople.Build(s, rig);
 
         // The walkable map, for the townsfolk and anything else that walks the streets.
         float half = TownData.Half;
