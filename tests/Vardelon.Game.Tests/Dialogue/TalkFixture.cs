@@ -6,7 +6,7 @@ namespace Vardelon.Game.Tests.Dialogue;
 
 /// <summary>
 /// A runner over a temporary data folder with recorded sound, and scenes with the stores, a body tagged "Player" and
-/// an untagged one; a talk volume is a 2-unit trigger box at the origin, which the bodies walk into and out of.
+/// one with no tag; a talk volume is a 2-unit trigger box at the origin, which the bodies walk into and out of.
 /// </summary>
 public sealed class TalkFixture : IDisposable
 {
