@@ -17,6 +17,7 @@ public static class GameLevels
         HomeLevel.Register(c);
         TavernLevel.Register(c);
         TalkYard.Register(c);
+        GamesYard.Register(c);
         return c;
     }
 
@@ -24,5 +25,6 @@ public static class GameLevels
     public static void RegisterResources(Runner runner)
     {
         Templates.Register(runner);
+        DartGame.Register(runner);
     }
 }

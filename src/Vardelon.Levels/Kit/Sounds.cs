@@ -16,6 +16,7 @@ public static partial class Sounds
         new("bow", Bow), new("magic", Magic), new("gate", Gate), new("step", Step), new("growl", Growl),
         new("cry", Cry), new("crossbow", Crossbow), new("flame", Flame), new("burst", Burst), new("jingle", Jingle),
         new("laugh", Laugh), new("click", Click),
+        new("fanfare", Fanfare),
     ];
 
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(Recipes), LazyThreadSafetyMode.ExecutionAndPublication);
