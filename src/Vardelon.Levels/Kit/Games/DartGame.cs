@@ -159,8 +159,10 @@ public static class DartGame
         var tip = o.CreateChild("DartTip", new Vector3(0, 0, 0.11f));
         tip.Turned(90, 0);
         tip.Drawn(ShapeKind.Cone, new Vector3(0.03f, 0.07f, 0.03f), Rgba.Bytes(200, 204, 214));
-        o.CreateChild("DartFlightH", new Vector3(0, 0, -0.1f)).Drawn(ShapeKind.Box, new Vector3(0.09f, 0.006f, 0.07f), Red);
-        o.CreateChild("DartFlightV", new Vector3(0, 0, -0.1f)).Drawn(ShapeKind.Box, new Vector3(0.006f, 0.09f, 0.07f), Red);
+        // Bright flights, so a dart stands out on the board's red and cream from behind.
+        var flight = Rgba.Bytes(120, 210, 90);
+        o.CreateChild("DartFlightH", new Vector3(0, 0, -0.1f)).Drawn(ShapeKind.Box, new Vector3(0.13f, 0.01f, 0.08f), flight);
+        o.CreateChild("DartFlightV", new Vector3(0, 0, -0.1f)).Drawn(ShapeKind.Box, new Vector3(0.01f, 0.13f, 0.08f), flight);
         var start = o.CreateChild("DartSightStart", new Vector3(0, 0, -0.1f));
         var end = o.CreateChild("DartSightEnd", new Vector3(0, 0, 0.22f));
         o.Add<dartCode>(d => { d.sightstart = start.Transform; d.sightend = end.Transform; });
@@ -192,7 +194,8 @@ public static class DartGame
         {
             p.Color = Rgba.Bytes(26, 22, 34, 220);
             p.BlocksPointer = false;
-            p.Place(BottomCentre, new Vector2(0, 40), new Vector2(560, 86), BottomCentre);
+            // Left of the middle, clear of the jump and shield buttons.
+            p.Place(BottomCentre, new Vector2(-110, 40), new Vector2(480, 86), BottomCentre);
         });
         s.Create(name + "PowerLabel").Under(frame).With<TextLabel>(out var label, l =>
         {
@@ -209,7 +212,7 @@ public static class DartGame
             b.MaxValue = TrowDart.Wrap;
             b.FillColor = Rgba.Bytes(236, 150, 40);
             b.BackColor = Rgba.Bytes(60, 50, 50, 230);
-            b.Place(BottomCentre, new Vector2(0, 14), new Vector2(524, 30), BottomCentre);
+            b.Place(BottomCentre, new Vector2(0, 14), new Vector2(444, 30), BottomCentre);
         });
         s.Create(name + "Throw").Under(root).With<Button>(out throwButton, b =>
         {
