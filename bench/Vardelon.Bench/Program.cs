@@ -17,10 +17,11 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects | --games] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
+        "  --games         the tavern with a dart game under way: two darts in the board, the power meter sweeping\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
         "                  the runtime has compiled no new method for a second (tiered compilation has settled), 60 s at most\n";
@@ -29,12 +30,13 @@ public static class Program
     {
         string? level = null;
         int synthetic = -1, frames = 2000, warmup = 300;
-        bool objects = false;
+        bool objects = false, games = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             if (a is "--help" or "-h") { Console.Write(Usage); return 0; }
             if (a == "--objects") { objects = true; continue; }
+            if (a == "--games") { games = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
@@ -46,7 +48,7 @@ public static class Program
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
-        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) > 1) return Bad("--level, --synthetic and --objects cannot be used together.");
+        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (games ? 1 : 0) > 1) return Bad("--level, --synthetic, --objects and --games cannot be used together.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
@@ -64,6 +66,11 @@ public static class Program
                 runner.Step(Frame);
                 ObjectsScene.Start();
                 title = "dungeon-sized scene of world objects (40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning)";
+            }
+            else if (games)
+            {
+                GamesScene.Start(runner, Frame);
+                title = "tavern with a dart game under way (two darts in the board, the meter sweeping)";
             }
             else if (synthetic > 0)
             {
@@ -86,6 +93,7 @@ public static class Program
             }
             Measure(runner, title, frames, warmup);
             if (objects) Console.WriteLine(ObjectsScene.Report(runner));
+            if (games) Console.WriteLine(GamesScene.Report(runner));
             return 0;
         }
         finally
