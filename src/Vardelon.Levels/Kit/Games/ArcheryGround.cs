@@ -184,7 +184,7 @@ public static class ArcheryGround
             p.Color = Rgba.Bytes(26, 22, 34, 228);
             p.Place(new Vector2(0, 0.5f), new Vector2(20, 20), new Vector2(320, 132), new Vector2(0, 0.5f));
         });
-        Accent(s, root, name + "PanelTrim", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(320, 4), Palette.Gold);
+        Hud.Accent(s, root, name + "PanelTrim", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(320, 4), Palette.Gold);
         BowPicture(s, root, name + "PanelBow", new Vector2(0, 0.5f), new Vector2(16, 0), 1f);
         s.Create(name + "PanelCount").Under(root).With<TextLabel>(l =>
         {
@@ -215,12 +215,12 @@ public static class ArcheryGround
             p.Color = Rgba.Bytes(30, 26, 20, 236);
             p.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), size);
         });
-        Accent(s, root, name + "SuccessTrim", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size.X, 6), Palette.Gold);
+        Hud.Accent(s, root, name + "SuccessTrim", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size.X, 6), Palette.Gold);
         BowPicture(s, root, name + "SuccessBow", new Vector2(0, 0.5f), new Vector2(28, 10), 1.2f);
         for (int i = 0; i < 5; i++)
         {
-            Accent(s, root, name + "SuccessShaft" + i, new Vector2(0, 1), new Vector2(150 + i * 14, -40), new Vector2(5, 86), Rgba.Bytes(176, 140, 96));
-            Accent(s, root, name + "SuccessHead" + i, new Vector2(0, 1), new Vector2(147 + i * 14, -32), new Vector2(11, 12), Rgba.Bytes(200, 204, 214));
+            Hud.Accent(s, root, name + "SuccessShaft" + i, new Vector2(0, 1), new Vector2(150 + i * 14, -40), new Vector2(5, 86), Rgba.Bytes(176, 140, 96));
+            Hud.Accent(s, root, name + "SuccessHead" + i, new Vector2(0, 1), new Vector2(147 + i * 14, -32), new Vector2(11, 12), Rgba.Bytes(200, 204, 214));
         }
         s.Create(name + "SuccessCount").Under(root).With<TextLabel>(l =>
         {
@@ -260,18 +260,10 @@ public static class ArcheryGround
             float t = k / 4f;
             // The limbs bow out towards the left, most at the grip.
             float x = 16f * (1f - t * t);
-            Accent(s, root, name + "Limb" + (k + 4), new Vector2(0.5f, 0.5f), new Vector2(-x + 4, t * 40) * scale, new Vector2(8, 12) * scale, wood);
+            Hud.Accent(s, root, name + "Limb" + (k + 4), new Vector2(0.5f, 0.5f), new Vector2(-x + 4, t * 40) * scale, new Vector2(8, 12) * scale, wood);
         }
-        Accent(s, root, name + "String", new Vector2(0.5f, 0.5f), new Vector2(6, 0) * scale, new Vector2(2, 82) * scale, Rgba.Bytes(235, 230, 210));
-        Accent(s, root, name + "Arrow", new Vector2(0.5f, 0.5f), new Vector2(-4, 0) * scale, new Vector2(44, 3) * scale, Rgba.Bytes(176, 140, 96));
-        Accent(s, root, name + "ArrowHead", new Vector2(0.5f, 0.5f), new Vector2(-26, 0) * scale, new Vector2(8, 8) * scale, Rgba.Bytes(200, 204, 214));
+        Hud.Accent(s, root, name + "String", new Vector2(0.5f, 0.5f), new Vector2(6, 0) * scale, new Vector2(2, 82) * scale, Rgba.Bytes(235, 230, 210));
+        Hud.Accent(s, root, name + "Arrow", new Vector2(0.5f, 0.5f), new Vector2(-4, 0) * scale, new Vector2(44, 3) * scale, Rgba.Bytes(176, 140, 96));
+        Hud.Accent(s, root, name + "ArrowHead", new Vector2(0.5f, 0.5f), new Vector2(-26, 0) * scale, new Vector2(8, 8) * scale, Rgba.Bytes(200, 204, 214));
     }
-
-    private static void Accent(Scene s, SceneObject under, string name, Vector2 anchor, Vector2 at, Vector2 size, Rgba color) =>
-        s.Create(name).Under(under).With<ImageWidget>(i =>
-        {
-            i.Color = color;
-            i.BlocksPointer = false;
-            i.Place(anchor, at, size);
-        });
 }

@@ -256,11 +256,9 @@ public static class DartGame
             i.BlocksPointer = false;
             i.Place(TopCentre, new Vector2(170, -110), new Vector2(46, 50), TopCentre);
         });
-        void Piece(string part, Vector2 anchor, Vector2 at, Vector2 size, Rgba color) =>
-            s.Create(name + "Prize" + part).Under(root).With<ImageWidget>(i => { i.Color = color; i.BlocksPointer = false; i.Place(anchor, at, size, anchor); });
-        Piece("Neck", new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(16, 18), Rgba.Bytes(200, 30, 46));
-        Piece("Cork", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(20, 10), Rgba.Bytes(150, 104, 64));
-        Piece("Shine", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(8, 20), Rgba.Bytes(255, 170, 170, 220));
+        Hud.Accent(s, root, name + "PrizeNeck", new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(16, 18), Rgba.Bytes(200, 30, 46));
+        Hud.Accent(s, root, name + "PrizeCork", new Vector2(0.5f, 1f), new Vector2(0, 28), new Vector2(20, 10), Rgba.Bytes(150, 104, 64));
+        Hud.Accent(s, root, name + "PrizeShine", new Vector2(0f, 1f), new Vector2(8, -8), new Vector2(8, 20), Rgba.Bytes(255, 170, 170, 220));
         root.Active = false;
         return root;
     }
