@@ -60,10 +60,10 @@ public sealed class DartGameTests : IDisposable
     private const float Hit = 24f, High = 28f;
 
     [Theory]
-    [InlineData(30, false, TiroMensaje.OfferEnglish)]
-    [InlineData(30, true, TiroMensaje.OfferSpanish)]
-    [InlineData(29, false, TiroMensaje.NeedGoldEnglish)]
-    [InlineData(29, true, TiroMensaje.NeedGoldSpanish)]
+    [InlineData(30, false, "Do you want to try your aim? win red potion 3 shots for 30 gold")]
+    [InlineData(30, true, "¿Quieres probar tu punteria? gana pocion roja 3  tiros por 30 de oro")]
+    [InlineData(29, false, "More gold is needed to play")]
+    [InlineData(29, true, "Necesitas mas oro para jugar")]
     public void The_offer_asks_30_gold_and_the_button_takes_them_only_when_they_are_there(int gold, bool spanish, string text)
     {
         Load(gold, spanish ? [Flags.Spanish] : []);
