@@ -17,11 +17,12 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects | --creatures N [--landing]] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects | --creatures N [--landing] | --games] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
         "  --creatures N   a dungeon-sized scene of N creatures chasing and striking the knight (shield up; --landing: down)\n" +
+        "  --games         the tavern with a dart game under way: two darts in the board, the power meter sweeping\n" +
         "  --paused        with --level: the pause panel holds the game while the frames are measured\n" +
         "  --frames N      measured frames (default 2000)\n" +
         "  --warmup W      frames run first at the least (default 300; 0 for no warm-up at all); the warm-up goes on until\n" +
@@ -31,7 +32,7 @@ public static class Program
     {
         string? level = null;
         int synthetic = -1, creatures = -1, frames = 2000, warmup = 300;
-        bool objects = false, landing = false, paused = false;
+        bool objects = false, landing = false, paused = false, games = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -39,6 +40,7 @@ public static class Program
             if (a == "--objects") { objects = true; continue; }
             if (a == "--landing") { landing = true; continue; }
             if (a == "--paused") { paused = true; continue; }
+            if (a == "--games") { games = true; continue; }
             if (i + 1 >= args.Length) return Bad($"{a} needs a value.");
             string v = args[++i];
             switch (a)
@@ -51,8 +53,8 @@ public static class Program
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
-        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (creatures > 0 ? 1 : 0) > 1)
-            return Bad("--level, --synthetic, --objects and --creatures cannot be used together.");
+        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (creatures > 0 ? 1 : 0) + (games ? 1 : 0) > 1)
+            return Bad("--level, --synthetic, --objects, --creatures and --games cannot be used together.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
@@ -77,6 +79,11 @@ public static class Program
                 runner.LoadNow(s => CreatureBench.Build(s, creatures, landing), "Creatures");
                 title = $"{creatures} creatures chasing and striking the knight ({(landing ? "blows landing" : "shield up")})";
             }
+            else if (games)
+            {
+                GamesScene.Start(runner, Frame);
+                title = "tavern with a dart game under way (two darts in the board, the meter sweeping)";
+            }
             else if (synthetic > 0)
             {
                 runner.LoadNow(s =>
@@ -99,6 +106,7 @@ public static class Program
             }
             Measure(runner, title, frames, warmup);
             if (objects) Console.WriteLine(ObjectsScene.Report(runner));
+            if (games) Console.WriteLine(GamesScene.Report(runner));
             return 0;
         }
         finally

@@ -21,6 +21,7 @@ public static class GameLevels
         TavernLevel.Register(c);
         TalkYard.Register(c);
         CreatureYard.Register(c);
+        GamesYard.Register(c);
         return c;
     }
 
@@ -29,5 +30,6 @@ public static class GameLevels
     {
         Templates.Register(runner);
         CreatureTemplates.Register(runner);
+        DartGame.Register(runner);
     }
 }

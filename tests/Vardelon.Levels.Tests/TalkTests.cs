@@ -200,9 +200,9 @@ public class TalkTests : IDisposable
         Assert.Equal("Siguiente", _f.Obj("TavernerPanelAdvance").Get<Button>()!.Caption);
         _f.Tap(Key.Enter);
         Assert.Equal("La gente perdio la felicidad desde que Grunholdt robo las reliquias", text.Text);
-        // The dart game's corner stays clear of furniture.
+        // The dart game's corner stays clear of furniture; the game's own board stands in it.
         var (minX, minZ, maxX, maxZ) = TavernLevel.DartCorner;
-        foreach (var o in _f.Scene.Objects.Where(o => o.Get<BoxCollider>() is { IsTrigger: false } && !o.Name.StartsWith("Tavern")))
+        foreach (var o in _f.Scene.Objects.Where(o => o.Get<BoxCollider>() is { IsTrigger: false } && !o.Name.StartsWith("Tavern") && !o.Name.StartsWith("Dart")))
         {
             var p = o.Transform.Position;
             Assert.False(p.X > minX && p.X < maxX && p.Z > minZ && p.Z < maxZ, o.Name);

@@ -162,6 +162,8 @@ public class TownTests : IDisposable
     public void Walking_into_a_house_stops_at_its_wall()
     {
         StartAt(2);
+        // The door's volume would take him into the house; here only the wall counts.
+        _f.Obj("EntranceHome").Active = false;
         var home = TownData.Houses.Single(h => h.Name == "Home");
         float front = home.X + home.Depth * 0.5f;
         // North of the door first (its volume reaches z -19): the door itself leads inside.

@@ -19,6 +19,7 @@ public static class Scenes
     public const int TestYard = FirstYard;
     public const int AnimationYard = FirstYard + 1;
     public const int TalkYard = FirstYard + 7;
+    public const int GamesYard = FirstYard + 8;
 
     public const string MenuName = "Menu";
     public const string NewWorldName = "NewWorld";
@@ -33,4 +34,5 @@ public static class Scenes
     public const string TestYardName = "TestYard";
     public const string AnimationYardName = "AnimationYard";
     public const string TalkYardName = "TalkYard";
+    public const string GamesYardName = "GamesYard";
 }

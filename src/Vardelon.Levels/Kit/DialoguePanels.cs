@@ -323,7 +323,8 @@ public sealed partial class Hud
         return l;
     }
 
-    private static void Accent(Scene s, SceneObject panel, string name, Vector2 anchor, Vector2 at, Vector2 size, Rgba color) =>
+    /// <summary>A plain coloured piece of a panel's picture, hung from an anchor of the panel; it lets the pointer through.</summary>
+    internal static void Accent(Scene s, SceneObject panel, string name, Vector2 anchor, Vector2 at, Vector2 size, Rgba color) =>
         s.Create(name).Under(panel).With<ImageWidget>(i =>
         {
             i.Color = color;

@@ -206,6 +206,7 @@ public sealed partial class Hud
         sync.captions = Captions();
         sync.title = GameOverTitle;
         sync.takeBow = TakeBow.Object;
+        sync.takeSword = TakeSword.Object;
     }
 
     /// <summary>Every button with its English and Spanish caption.</summary>

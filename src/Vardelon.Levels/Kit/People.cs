@@ -25,6 +25,7 @@ public static class People
         o.Add<Figure>(f =>
         {
             f.Kind = FigureKind.Townsperson;
+            f.Poses = CreaturePoses.Common;
             f.Height = height;
             f.Poses = CreaturePoses.Common;
             look(f);

@@ -94,5 +94,6 @@ public static class TavernLevel
 
         // The way back to the town's square.
         Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
+        DartGame.InTavern(s, rig);
     }
 }

@@ -36,7 +36,6 @@ public static class TownLevel
         RockMouth(s, "Caverns", new Vector3(46, 0, 48), Rgba.Bytes(110, 118, 112), timber: false);
         Forge(s, new Vector3(-28, 0, 33));
         Sanctum(s, new Vector3(-46, 0, -46));
-        ArcheryGround(s, new Vector3(38, 0, -36));
         Docks(s);
         int t = 0;
         foreach (var (x, z, height, pine) in TownData.Trees)
@@ -53,6 +52,7 @@ public static class TownLevel
         });
         TownPeople.Build(s, rig);
         TownWays.Build(s, rig);
+        ArcheryGround.InTown(s, rig);
 
         // The walkable map, for the townsfolk and anything else that walks the streets.
         float half = TownData.Half;
@@ -285,25 +285,6 @@ public static class TownLevel
             flame.Rate = 18;
             s.Create($"SanctumFlame{x}{z}", at + new Vector3(x, 4.3f, z)).Add(flame);
         }
-    }
-
-    private static void ArcheryGround(Scene s, Vector3 at)
-    {
-        Blocks.Flat(s, "ArcheryField", at + new Vector3(0, 0.012f, 0), new Vector2(24, 16), Palette.Sand);
-        Blocks.Flat(s, "ArcheryLine", at + new Vector3(-8, 0.02f, 0), new Vector2(0.25f, 14), Rgba.White);
-        for (int i = 0; i < 3; i++)
-        {
-            var p = at + new Vector3(10, 1.4f, -4 + i * 4);
-            var target = s.Create("ArcheryTarget" + i, p).Turned(0, 0, 90);
-            target.Drawn(ShapeKind.Cylinder, new Vector3(1.6f, 0.2f, 1.6f), Rgba.Bytes(236, 230, 214));
-            target.Add<BoxCollider>(c => c.Size = new Vector3(1.6f, 0.25f, 1.6f));
-            Part(s, target, "Ring", new Vector3(0, 0.02f, 0), new Vector3(1.1f, 0.2f, 1.1f), Rgba.Bytes(200, 50, 44), ShapeKind.Cylinder);
-            Part(s, target, "Eye", new Vector3(0, 0.04f, 0), new Vector3(0.45f, 0.2f, 0.45f), Palette.Gold, ShapeKind.Cylinder);
-            Blocks.Solid(s, "ArcheryStand" + i, p + new Vector3(0.3f, -0.7f, 0), new Vector3(0.2f, 1.4f, 0.2f), Palette.Timber);
-        }
-        // A rail fence on the far side and along the flanks.
-        foreach (var (x, z, len, yaw) in new[] { (12.5f, 0f, 16f, 0f), (0f, 8.5f, 25f, 90f), (0f, -8.5f, 25f, 90f) })
-            Blocks.Solid(s, $"ArcheryFence{x}{z}", at + new Vector3(x, 0.55f, z), new Vector3(0.15f, 1.1f, len), Palette.Timber, yaw);
     }
 
     private static void Docks(Scene s)

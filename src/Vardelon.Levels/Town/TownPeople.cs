@@ -41,8 +41,8 @@ public static class TownPeople
     public static void Build(Scene s, GameplayRig rig)
     {
         var hud = rig.Hud;
-        // The castle portal to the Tower, hidden until the king opens it.
-        var portal = WorldKit.Portal(s, rig, PortalAt, 0, hidden: true, name: "CastlePortal");
+        // The castle portal to the Tower, hidden until the king opens it; the town's ways may have placed it already.
+        var portal = s.FindAny("CastlePortal") ?? WorldKit.Portal(s, rig, PortalAt, 0, hidden: true, name: "CastlePortal");
         People.King(s, hud, KingAt, 180, KingVolume, KingVolumeSize, portal);
         People.Wizard(s, hud, WizardAt, 270, WizardVolume, WizardVolumeSize);
         People.Aria(s, hud, AriaAt, 135, AriaVolumeSize);
