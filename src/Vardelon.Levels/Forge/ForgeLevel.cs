@@ -103,7 +103,7 @@ public static partial class ForgeLevel
     public const string ArmouryGateName = "ArmouryGate", RelicGateName = "RelicGate";
     public const string NichePotionName = "PotionChest34", FurnacePotionName = "PotionChest35";
     public const string MagicChestName = "MagicChest", RuneChestName = "Rune3Chest";
-    public const string SanctumKeyName = "SanctumKey", RelicName = "SwordRelic";
+    public const string SanctumKeyName = "SanctumKey", RelicName = "RelicSword";
 
     /// <summary>The gallery's idols (T1 to T3), south to north.</summary>
     public static readonly Vector3[] GalleryIdols = [new(30, 0, 24), new(30, 0, 32), new(30, 0, 40)];
