@@ -159,6 +159,24 @@ public sealed class Bot : IInputSource
         }
     }
 
+    /// <summary>
+    /// Runs a plan until it ends or <paramref name="stop"/> comes true, whichever is first (checked every frame), then
+    /// lets go of every key: a route can give up an attempt when the knight dies and start it again.
+    /// </summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan)
+    {
+        var running = new Stack<IEnumerator<object?>>();
+        running.Push(plan.GetEnumerator());
+        while (running.Count > 0)
+        {
+            if (stop()) { ReleaseAll(); yield break; }
+            var top = running.Peek();
+            if (!top.MoveNext()) { running.Pop(); continue; }
+            if (top.Current is IEnumerable<object?> inner) { running.Push(inner.GetEnumerator()); continue; }
+            yield return null;
+        }
+    }
+
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public IEnumerable<object?> Tap(Key key)
     {

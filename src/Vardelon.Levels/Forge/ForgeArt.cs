@@ -105,6 +105,20 @@ public static partial class ForgeLevel
         m.CreateChild("MouthFlame", new Vector3(0, -0.6f, 0.3f)).OnLayer(Layers.Effects).Add(fire);
     }
 
+    // Golden motes rising from the Sanctum key, a glint seen across the furnace; it goes with the key.
+    private static void KeyGlint(SceneObject key)
+    {
+        var e = ParticleEmitter.Pickup();
+        e.Looping = true;
+        e.BurstCount = 0;
+        e.Rate = 10;
+        e.Lifetime = 2.2f;
+        e.Speed = 1.1f;
+        e.Spread = 12;
+        e.MaxParticles = 30;
+        key.CreateChild(key.Name + "Glint", new Vector3(0, 1.2f, 0)).OnLayer(Layers.Effects).Add(e);
+    }
+
     // A lava channel set in the foot of a wall: a glowing strip flush with the floor.
     private static void LavaChannel(Scene s, Vector3 center, Vector3 size) =>
         Glowing(s.Create("LavaChannel", center).Drawn(ShapeKind.Box, size, Rgba.Bytes(255, 96, 24)));
@@ -123,6 +137,25 @@ public static partial class ForgeLevel
             float x = -0.7f + i * 0.35f;
             Part(r, name + "Blade" + i, new Vector3(x, 0.05f, 0), new Vector3(0.07f, 1.5f, 0.03f), Rgba.Bytes(170, 176, 186));
             Part(r, name + "Hilt" + i, new Vector3(x, 0.85f, 0), new Vector3(0.28f, 0.06f, 0.08f), Brass);
+        }
+    }
+
+    // The study's walls faced with dark blue panels, so the one cool room reads apart from the forge's red stone.
+    private static void StudyPanels(Scene s)
+    {
+        var blue = Rgba.Bytes(44, 48, 86);
+        var trim = Rgba.Bytes(120, 96, 170);
+        (Vector3 At, Vector3 Size)[] faces =
+        [
+            (new(20.06f, 3f, 76), new(0.1f, 5f, 16)), (new(39.94f, 3f, 76), new(0.1f, 5f, 16)),
+            (new(23f, 3f, 83.94f), new(6, 5f, 0.1f)), (new(37f, 3f, 83.94f), new(6, 5f, 0.1f)),
+            (new(23f, 3f, 68.06f), new(6, 5f, 0.1f)), (new(37f, 3f, 68.06f), new(6, 5f, 0.1f)),
+        ];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            var (at, size) = faces[i];
+            s.Create("StudyPanel" + i, at).Drawn(ShapeKind.Box, size, blue);
+            s.Create("StudyTrim" + i, at + new Vector3(0, 2.55f, 0)).Drawn(ShapeKind.Box, size with { Y = 0.1f } + new Vector3(0.02f, 0, 0.02f), trim);
         }
     }
 

@@ -231,9 +231,10 @@ public static partial class ForgeLevel
         WorldKit.KeyChest(s, RuneChest, 90f, Flags.Rune3, RuneChestName);
         Shelf(s, "ShelfW", new Vector3(22, 0, 76));
         Shelf(s, "ShelfE", new Vector3(38, 0, 76));
-        DungeonKit.Lamp(s, new Vector3(30, 4, 76), Rgba.Bytes(170, 130, 255), 14f, 1.2f);
-        DungeonKit.Torch(s, new Vector3(20.6f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 6f, 0.5f);
-        DungeonKit.Torch(s, new Vector3(39.4f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 6f, 0.5f);
+        DungeonKit.Lamp(s, new Vector3(30, 4.5f, 76), Rgba.Bytes(170, 130, 255), 16f, 1.8f);
+        DungeonKit.Torch(s, new Vector3(20.6f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 8f, 0.9f);
+        DungeonKit.Torch(s, new Vector3(39.4f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 8f, 0.9f);
+        StudyPanels(s);
     }
 
     // E. The furnace and the relic alcove: four idols round the safe cross, the ogre on the centre strip.
@@ -249,7 +250,8 @@ public static partial class ForgeLevel
         Creatures.Ogre(s, OgreName, Ogre, 180f, [OgreSouth, OgreNorth], relicGate, relic, flames, OgreHealth, OgreSight, OgrePatrol);
 
         Anvil(s, "KeyAnvil", SanctumKey with { Y = 0 }, -90f, sparks: true, top: AnvilTop);
-        KeyPickups.Key(s, rig.Hud, SanctumKeyName, SanctumKey, Flags.SanctumKey);
+        var key = KeyPickups.Key(s, rig.Hud, SanctumKeyName, SanctumKey, Flags.SanctumKey);
+        KeyGlint(key.Object);
         WorldKit.PotionChest(s, FurnacePotion, 90f, 35, FurnacePotionName);
 
         DungeonKit.Lamp(s, new Vector3(30, 7, 100), Rgba.Bytes(255, 110, 50), 24f, 1.3f);
@@ -259,8 +261,10 @@ public static partial class ForgeLevel
         DungeonKit.Torch(s, new Vector3(35f, 2.6f, 113.4f), Ember, 7f, 0.6f);
         // The glint of the key on its anvil, seen from the door.
         DungeonKit.Lamp(s, SanctumKey + new Vector3(-0.8f, 1.6f, 0), Rgba.Bytes(255, 220, 120), 4f, 0.9f);
-        // The relic alcove's red-gold light.
-        DungeonKit.Lamp(s, Relic + new Vector3(0, 3.5f, -0.5f), Rgba.Bytes(255, 160, 90), 8f, 1f);
+        // The relic alcove: a red-gold light on the sword and a furnace mouth glowing behind it, seen from the door.
+        DungeonKit.Lamp(s, Relic + new Vector3(0, 3.2f, -1.2f), Rgba.Bytes(255, 170, 100), 9f, 1.6f);
+        FurnaceMouth(s, new Vector3(30, 1.6f, 121.9f), 180f, 3.4f);
+        foreach (int d in new[] { -1, 1 }) DungeonKit.Torch(s, new Vector3(30 + d * 3.4f, 2.6f, 121.4f), Ember, 5f, 0.6f);
 
         FurnaceMouth(s, new Vector3(14.1f, 1.3f, 94), 90f, 3f);
         FurnaceMouth(s, new Vector3(14.1f, 1.3f, 106), 90f, 3f);

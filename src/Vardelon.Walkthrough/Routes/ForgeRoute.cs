@@ -26,7 +26,27 @@ public static class ForgeRoute
     /// <summary>Seconds a cleared crossing may wait after the jets went quiet, before it waits for the next quiet.</summary>
     private const float Fresh = 0.6f;
 
+    /// <summary>How many times the knight may fall in the Forge before the route gives up.</summary>
+    public const int Attempts = 3;
+
     public static IEnumerable<object?> Play(Bot bot)
+    {
+        // A knight who falls chooses to try the Forge again: what he took stays taken, the rest comes back.
+        for (int attempt = 1; ; attempt++)
+        {
+            var scene = bot.Scene;
+            var menu = bot.Controller!.menurestart;
+            yield return bot.Unless(() => menu.IsLive, Attempt(bot));
+            if (!menu.IsLive) yield break;
+            if (attempt == Attempts) throw new BotStuckException($"the knight fell {Attempts} times in the Forge");
+            bot.Reached("Forge: fell, again");
+            yield return bot.Click("RestartButton");
+            yield return bot.Until(() => bot.Runner!.Scene != scene && bot.Runner.Scene?.Name == Scenes.ForgeName && bot.Knight != null, 10, "the Forge to load again");
+            yield return bot.Frames(2);
+        }
+    }
+
+    private static IEnumerable<object?> Attempt(Bot bot)
     {
         var scene = bot.Scene;
         var save = scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!;
@@ -112,8 +132,11 @@ public static class ForgeRoute
         yield return bot.WalkTo(new Vector3(EastStrip, 0, 87), 0.4f, 20, "the furnace's south-east corner");
         yield return bot.WalkTo(new Vector3(EastStrip, 0, 98.2f), 0.4f, 20, "the east wall strip");
         yield return bot.WalkTo(new Vector3(43.9f, 0, 98.8f), 0.3f, 10, "beside the key's anvil");
-        yield return bot.WalkTo(new Vector3(43.9f, 0, 100f), 0.3f, 10, "the Sanctum key");
-        yield return bot.Until(() => save.IsSet(Flags.SanctumKey), 5, "the Sanctum key");
+        if (!save.IsSet(Flags.SanctumKey))
+        {
+            yield return bot.WalkTo(new Vector3(43.9f, 0, 100f), 0.3f, 10, "the Sanctum key");
+            yield return bot.Until(() => save.IsSet(Flags.SanctumKey), 5, "the Sanctum key");
+        }
         bot.Reached("Forge: Sanctum key");
 
         // Into the safe cross past the east lane, while its jets are out; in its middle he waits for the ogre walking
