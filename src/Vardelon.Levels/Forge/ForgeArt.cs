@@ -60,17 +60,7 @@ public static partial class ForgeLevel
         Part(a, name + "Face", new Vector3(0, foot + waist + face * 0.5f, 0), new Vector3(1.0f, face, 0.45f), Iron);
         Part(a, name + "Horn", new Vector3(0.68f, top - face * 0.5f, 0), new Vector3(0.3f, face, 0.3f), Iron, ShapeKind.Cone).Turned(0, 0, -90);
         a.Add<BoxCollider>(c => { c.Size = new Vector3(1.0f, top, 0.55f); c.Center = new Vector3(0, top * 0.5f, 0); });
-        if (sparks)
-        {
-            var e = ParticleEmitter.Sparks();
-            e.Looping = true;
-            e.Rate = 6;
-            e.BurstCount = 0;
-            e.Speed = 2.2f;
-            e.Spread = 35;
-            e.MaxParticles = 16;
-            a.CreateChild(name + "Sparks", new Vector3(0, top + 0.05f, 0)).OnLayer(Layers.Effects).Add(e);
-        }
+        if (sparks) a.CreateChild(name + "Sparks", new Vector3(0, top + 0.05f, 0)).OnLayer(Layers.Effects).Add(Rising(ParticleEmitter.Sparks(), 6, 2.2f, 35, 16));
         return a;
     }
 
@@ -108,15 +98,27 @@ public static partial class ForgeLevel
     // Golden motes rising from the Sanctum key, a glint seen across the furnace; it goes with the key.
     private static void KeyGlint(SceneObject key)
     {
-        var e = ParticleEmitter.Pickup();
+        var e = Rising(ParticleEmitter.Pickup(), 10, 1.1f, 12, 30);
+        e.Lifetime = 2.2f;
+        key.CreateChild(key.Name + "Glint", new Vector3(0, 1.2f, 0)).OnLayer(Layers.Effects).Add(e);
+    }
+
+    // A one-off effect made to rise on and on, a few motes at a time.
+    private static ParticleEmitter Rising(ParticleEmitter e, float rate, float speed, float spread, int most)
+    {
         e.Looping = true;
         e.BurstCount = 0;
-        e.Rate = 10;
-        e.Lifetime = 2.2f;
-        e.Speed = 1.1f;
-        e.Spread = 12;
-        e.MaxParticles = 30;
-        key.CreateChild(key.Name + "Glint", new Vector3(0, 1.2f, 0)).OnLayer(Layers.Effects).Add(e);
+        e.Rate = rate;
+        e.Speed = speed;
+        e.Spread = spread;
+        e.MaxParticles = most;
+        return e;
+    }
+
+    // Torches on the walls at 2.6, each with a small lamp of its own.
+    private static void Torches(Scene s, Rgba light, float range, float intensity, params (float X, float Z)[] at)
+    {
+        foreach (var (x, z) in at) DungeonKit.Torch(s, new Vector3(x, 2.6f, z), light, range, intensity);
     }
 
     // A lava channel set in the foot of a wall: a glowing strip flush with the floor.

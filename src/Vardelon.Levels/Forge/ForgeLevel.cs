@@ -175,8 +175,7 @@ public static partial class ForgeLevel
         Anvil(s, "QuenchAnvilW", new Vector3(23, 0, 6.5f), 90f, sparks: true);
         Anvil(s, "QuenchAnvilE", new Vector3(37.5f, 0, 6), -90f, sparks: false);
         Chains(s, "QuenchChains", new Vector3(30, 8, 12), 3, 2.2f);
-        DungeonKit.Torch(s, new Vector3(20.6f, 2.6f, 8), Ember, 9f, 0.6f);
-        DungeonKit.Torch(s, new Vector3(39.4f, 2.6f, 8), Ember, 9f, 0.6f);
+        Torches(s, Ember, 9f, 0.6f, (20.6f, 8), (39.4f, 8));
         DungeonKit.Lamp(s, new Vector3(30, 4, 10), Rgba.Bytes(255, 150, 70), 14f, 1.1f);
         // Furnace mouths either side of the gallery, glowing through the hall.
         FurnaceMouth(s, new Vector3(22, 1.2f, 15.9f), 180f, 2.4f);
@@ -191,8 +190,7 @@ public static partial class ForgeLevel
             throwers[i] = WorldKit.FlameThrower(s, GalleryIdols[i], GalleryTine, name: GalleryIdolName + (i + 1));
         WorldKit.FlameGroup(s, new Vector3(30, 2, 17), new Vector3(12, 4, 2), throwers, GalleryStripName);
         for (int i = 0; i < Coins.Length; i++) WorldKit.Coin(s, Coins[i], "GalleryCoin" + (i + 1));
-        DungeonKit.Torch(s, new Vector3(24.6f, 2.6f, 20), Ember, 8f, 0.7f);
-        DungeonKit.Torch(s, new Vector3(35.4f, 2.6f, 20), Ember, 8f, 0.7f);
+        Torches(s, Ember, 8f, 0.7f, (24.6f, 20), (35.4f, 20));
         // The gallery is lit from above along its length, so the rhythm of the jets reads from the mouth.
         DungeonKit.Lamp(s, new Vector3(30, 5.5f, 29), Rgba.Bytes(255, 130, 60), 14f, 0.9f);
         DungeonKit.Lamp(s, new Vector3(30, 5.5f, 40), Rgba.Bytes(255, 130, 60), 12f, 0.8f);
@@ -213,11 +211,9 @@ public static partial class ForgeLevel
         WeaponRack(s, "RackE", new Vector3(42, 0, 48));
         WorldKit.PotionChest(s, NichePotion, 90f, 34, NichePotionName);
         DungeonKit.Lamp(s, new Vector3(30, 6, 56), Rgba.Bytes(255, 150, 70), 20f, 1.1f);
-        DungeonKit.Torch(s, new Vector3(16.6f, 2.6f, 52.6f), Ember, 7f, 0.6f);
-        DungeonKit.Torch(s, new Vector3(16.6f, 2.6f, 59.4f), Ember, 7f, 0.6f);
-        DungeonKit.Torch(s, new Vector3(43.4f, 2.6f, 56), Ember, 9f, 0.7f);
-        DungeonKit.Torch(s, new Vector3(25f, 2.6f, 65.4f), Ember, 7f, 0.6f);
-        DungeonKit.Torch(s, new Vector3(35f, 2.6f, 65.4f), Ember, 7f, 0.6f);
+        // Either side of the niche's door (the page's torch at its middle would stand in the doorway) and of the gate.
+        Torches(s, Ember, 7f, 0.6f, (16.6f, 52.6f), (16.6f, 59.4f), (25, 65.4f), (35, 65.4f));
+        Torches(s, Ember, 9f, 0.7f, (43.4f, 56));
         DungeonKit.Lamp(s, new Vector3(10, 3, 56), Rgba.Bytes(255, 170, 110), 7f, 0.8f);
     }
 
@@ -232,8 +228,7 @@ public static partial class ForgeLevel
         Shelf(s, "ShelfW", new Vector3(22, 0, 76));
         Shelf(s, "ShelfE", new Vector3(38, 0, 76));
         DungeonKit.Lamp(s, new Vector3(30, 4.5f, 76), Rgba.Bytes(170, 130, 255), 16f, 1.8f);
-        DungeonKit.Torch(s, new Vector3(20.6f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 8f, 0.9f);
-        DungeonKit.Torch(s, new Vector3(39.4f, 2.6f, 82), Rgba.Bytes(150, 120, 255), 8f, 0.9f);
+        Torches(s, Rgba.Bytes(150, 120, 255), 8f, 0.9f, (20.6f, 82), (39.4f, 82));
         StudyPanels(s);
     }
 
@@ -255,16 +250,14 @@ public static partial class ForgeLevel
         WorldKit.PotionChest(s, FurnacePotion, 90f, 35, FurnacePotionName);
 
         DungeonKit.Lamp(s, new Vector3(30, 7, 100), Rgba.Bytes(255, 110, 50), 24f, 1.3f);
-        DungeonKit.Torch(s, new Vector3(14.6f, 2.6f, 100), Ember, 8f, 0.7f);
-        DungeonKit.Torch(s, new Vector3(45.4f, 2.6f, 108), Ember, 8f, 0.7f);
-        DungeonKit.Torch(s, new Vector3(25f, 2.6f, 113.4f), Ember, 7f, 0.6f);
-        DungeonKit.Torch(s, new Vector3(35f, 2.6f, 113.4f), Ember, 7f, 0.6f);
+        Torches(s, Ember, 8f, 0.7f, (14.6f, 100), (45.4f, 108));
+        Torches(s, Ember, 7f, 0.6f, (25, 113.4f), (35, 113.4f));
         // The glint of the key on its anvil, seen from the door.
         DungeonKit.Lamp(s, SanctumKey + new Vector3(-0.8f, 1.6f, 0), Rgba.Bytes(255, 220, 120), 4f, 0.9f);
         // The relic alcove: a red-gold light on the sword and a furnace mouth glowing behind it, seen from the door.
         DungeonKit.Lamp(s, Relic + new Vector3(0, 3.2f, -1.2f), Rgba.Bytes(255, 170, 100), 9f, 1.6f);
         FurnaceMouth(s, new Vector3(30, 1.6f, 121.9f), 180f, 3.4f);
-        foreach (int d in new[] { -1, 1 }) DungeonKit.Torch(s, new Vector3(30 + d * 3.4f, 2.6f, 121.4f), Ember, 5f, 0.6f);
+        Torches(s, Ember, 5f, 0.6f, (26.6f, 121.4f), (33.4f, 121.4f));
 
         FurnaceMouth(s, new Vector3(14.1f, 1.3f, 94), 90f, 3f);
         FurnaceMouth(s, new Vector3(14.1f, 1.3f, 106), 90f, 3f);
