@@ -57,9 +57,8 @@ public static class ForgeRoute
         yield return bot.WalkTo(new Vector3(West, 0, 21.8f), 0.4f, 20, "the gallery's mouth");
         bot.Reached("Forge: flame gallery");
 
-        var idols = new FlameTrower[3];
-        for (int i = 0; i < idols.Length; i++) idols[i] = Thrower(scene, ForgeLevel.GalleryIdolName + (i + 1));
-        var first = idols[0];
+        // The gallery's idols were started together and keep one rhythm: the first tells it for all three.
+        var first = Thrower(scene, ForgeLevel.GalleryIdolName + 1);
         bool Cross() => Burning(first, 1) || Burning(first, 2);
         bool Lane() => Burning(first, 0) || Burning(first, 3);
 
