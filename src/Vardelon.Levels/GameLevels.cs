@@ -22,6 +22,7 @@ public static class GameLevels
         TalkYard.Register(c);
         CreatureYard.Register(c);
         GamesYard.Register(c);
+        ForgeLevel.Register(c);
         return c;
     }
 
