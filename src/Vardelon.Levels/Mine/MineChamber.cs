@@ -44,6 +44,9 @@ public static partial class MineLevel
             DungeonKit.Lamp(s, tops[i] + new Vector3(0, 0.8f, 0), WorldHud.RuneColors[i], 6f, 1.4f).Name = "PillarGlow" + (i + 1);
         }
 
+        // A warm light over the altar, where the last key rises.
+        DungeonKit.Lamp(s, Altar + new Vector3(0, 3.2f, -1.5f), Rgba.Bytes(255, 228, 170), 9f, 1.2f).Name = "AltarLamp";
+
         var slab = Blocks.Solid(s, "HintSlab", HintSlab, new Vector3(3.4f, 0.8f, 1.2f), CarvedStone);
         for (int i = 0; i < 4; i++)
         {

@@ -96,9 +96,9 @@ public static partial class MineLevel
     /// <summary>
     /// Developer stations after the arrival's entries, for pictures and tests with a seeded entrance index (no entrance
     /// stores these, as every entrance stores the index of the scene it leads to): 10 the crossroads, 11 the near ledge
-    /// in front of the first pot, 12 the far ledge, 13 the rune chamber's door.
+    /// in front of the first pot, 12 the far ledge, 13 the rune chamber's door, 14 the old working, 15 the powder store.
     /// </summary>
-    public static readonly Vector3[] Stations = [new(40, 0, 29), new(22, 0, 69.5f), new(40, 0, 87), new(40, 0, 107)];
+    public static readonly Vector3[] Stations = [new(40, 0, 29), new(22, 0, 69.5f), new(40, 0, 87), new(40, 0, 107), new(7, 0, 28.5f), new(73, 0, 28.5f)];
 
     /// <summary>The entrance index of the first developer station.</summary>
     public const int FirstStation = 10;
@@ -125,7 +125,8 @@ public static partial class MineLevel
     /// <summary>The rune pillars' ground points, pillar 1 to 4, and the altar of the last key.</summary>
     public static readonly Vector3[] Pillars = [new(28, 0, 119), new(36, 0, 119), new(44, 0, 119), new(52, 0, 119)];
 
-    public static readonly Vector3 Altar = new(40, 0, 124), LastKeyAt = new(40, 0, 126);
+    /// <summary>The last key floats over the altar's front edge, seen from the chamber's door and taken from in front of it.</summary>
+    public static readonly Vector3 Altar = new(40, 0, 124), LastKeyAt = new(40, 1, 123.4f);
 
     /// <summary>The basic creatures: where each stands and the way it faces (towards the way the knight comes).</summary>
     public static readonly (string Name, Vector3 At, float Yaw)[] Creatures =

@@ -23,10 +23,31 @@ public static class MineRoute
     // Shots at one pot before the route gives up on it.
     private const int ShotsPerPot = 4;
 
+    // Deaths the route plays on through before it gives up.
+    private const int Lives = 4;
+
     public static IEnumerable<object?> Play(Bot bot)
     {
+        for (int life = 1; ; life++)
+        {
+            var scene = bot.Scene;
+            if (scene.Name != Scenes.MineName) throw new BotStuckException($"the mine route starts in the mine, not in {scene.Name}");
+            bool home = false;
+            yield return bot.Unless(() => bot.Fallen, Visit(bot, () => home = true));
+            if (home) yield break;
+            if (life == Lives) throw new BotStuckException($"the knight fell {Lives} times in the mine");
+            // Fallen: the mine again from the game-over menu. What was saved (rune 4, the chests, the quiver, the last
+            // key) stays taken; the creatures, the pots and the bridge are as they were at the start.
+            bot.Reached("mine: fallen, again from the adit");
+            yield return bot.Click("RestartButton", 10);
+            yield return bot.Until(() => bot.Runner!.Scene != scene && bot.Knight != null, 10, "the mine again");
+        }
+    }
+
+    // One visit from the adit's foot to the lift; whatever the saves say is done already is passed by.
+    private static IEnumerable<object?> Visit(Bot bot, Action home)
+    {
         var scene = bot.Scene;
-        if (scene.Name != Scenes.MineName) throw new BotStuckException($"the mine route starts in the mine, not in {scene.Name}");
         var save = scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!;
         bot.Reached("mine: the adit");
         yield return bot.Frames(10);
@@ -80,8 +101,16 @@ public static class MineRoute
             var key = altar.lastKey;
             yield return bot.Until(() => key.IsLive, 3, "the last key to rise");
             bot.Reached("mine: the runes placed");
-            yield return bot.WalkTo(key.Transform.Position, 0.3f, 40, "the last key");
-            yield return bot.Until(() => save.IsSet(Flags.LastKey), 5, "the last key taken");
+            // It floats over the altar's front edge: walk up to the altar and reach in.
+            var front = key.Transform.Position with { Y = 0, Z = key.Transform.Position.Z - 1.2f };
+            yield return bot.WalkTo(front, 0.3f, 40, "the altar");
+            for (int i = 0; i < 180 && !save.IsSet(Flags.LastKey); i++)
+            {
+                bot.Steer(key.Transform.Position - bot.Knight!.Transform.Position, 0.4f);
+                yield return null;
+            }
+            bot.Steer(Vector3.Zero);
+            yield return bot.Until(() => save.IsSet(Flags.LastKey), 1, "the last key taken");
         }
         bot.Reached("mine: the last key");
 
@@ -89,6 +118,7 @@ public static class MineRoute
         var lift = scene.FindAny("MineLift") ?? throw new BotStuckException("there is no lift in the mine");
         yield return bot.WalkTo(lift.Transform.Position with { Y = 0 }, 0.3f, 60, "the lift");
         yield return bot.Until(() => bot.Runner!.Scene is { Name: Scenes.NewWorldName } town && town != scene && bot.Knight != null, 10, "the town");
+        home();
         bot.Reached("mine: up the lift to town");
     }
 
