@@ -23,16 +23,28 @@ public static partial class MineLevel
         Blocks.Flat(s, "ChamberFloor", new Vector3((x0 + x1) * 0.5f, 0.01f, (z0 + z1) * 0.5f), new Vector2(x1 - x0, z1 - z0), Rgba.Bytes(124, 116, 100));
         Blocks.Flat(s, "AlcoveFloor", new Vector3((ax0 + ax1) * 0.5f, 0.01f, (az0 + az1) * 0.5f), new Vector2(ax1 - ax0, az1 - az0), Rgba.Bytes(124, 116, 100));
         const float h = 8f, t = 0.08f;
-        void Facing(string name, float cx, float cz, float sx, float sz) =>
-            s.Create(name, new Vector3(cx, h * 0.5f, cz)).Drawn(ShapeKind.Box, new Vector3(sx, h, sz), CarvedStone);
+        void Facing(string name, float cx, float cz, float sx, float sz, float y = h * 0.5f, float height = h, Rgba? color = null) =>
+            s.Create(name, new Vector3(cx, y, cz)).Drawn(ShapeKind.Box, new Vector3(sx, height, sz), color ?? CarvedStone);
         Facing("FacingW", x0 + t * 0.5f, (z0 + z1) * 0.5f, t, z1 - z0);
         Facing("FacingN", (x0 + x1) * 0.5f, z1 - t * 0.5f, x1 - x0, t);
         Facing("FacingSW", (x0 + 36) * 0.5f, z0 + t * 0.5f, 36 - x0, t);
         Facing("FacingSE", (44 + x1) * 0.5f, z0 + t * 0.5f, x1 - 44, t);
         Facing("FacingES", x1 - t * 0.5f, (z0 + az0) * 0.5f, t, az0 - z0);
         Facing("FacingEN", x1 - t * 0.5f, (az1 + z1) * 0.5f, t, z1 - az1);
-        // A carved band at the foot of the facing, darker.
-        s.Create("ChamberPlinthN", new Vector3((x0 + x1) * 0.5f, 0.3f, z1 - 0.12f)).Drawn(ShapeKind.Box, new Vector3(x1 - x0, 0.6f, 0.1f), Rgba.Bytes(110, 102, 88));
+        // Carved pilasters along the west, north and east walls under a frieze, and flagstones from the door to the altar.
+        var carving = Rgba.Bytes(168, 158, 136);
+        for (float z = z0 + 4; z < z1; z += 6)
+        {
+            Pilaster(s, "PilasterW" + z, new Vector3(x0 + 0.3f, 0, z), alongX: false, carving);
+            if (z < az0 - 1 || z > az1 + 1) Pilaster(s, "PilasterE" + z, new Vector3(x1 - 0.3f, 0, z), alongX: false, carving);
+        }
+        for (float x = x0 + 4; x < x1; x += 6) Pilaster(s, "PilasterN" + x, new Vector3(x, 0, z1 - 0.3f), alongX: true, carving);
+        Facing("FriezeW", x0 + 0.2f, (z0 + z1) * 0.5f, 0.3f, z1 - z0, 4.6f, 0.4f, carving);
+        Facing("FriezeN", (x0 + x1) * 0.5f, z1 - 0.2f, x1 - x0, 0.3f, 4.6f, 0.4f, carving);
+        Facing("FriezeES", x1 - 0.2f, (z0 + az0) * 0.5f, 0.3f, az0 - z0, 4.6f, 0.4f, carving);
+        Facing("FriezeEN", x1 - 0.2f, (az1 + z1) * 0.5f, 0.3f, z1 - az1, 4.6f, 0.4f, carving);
+        Blocks.Flat(s, "ChamberWay", new Vector3(40, 0.02f, (z0 + Altar.Z) * 0.5f), new Vector2(3.2f, Altar.Z - z0), Rgba.Bytes(146, 136, 116));
+        Blocks.Flat(s, "PillarRow", new Vector3(40, 0.02f, Pillars[0].Z), new Vector2(Pillars[3].X - Pillars[0].X + 3.2f, 3.2f), Rgba.Bytes(146, 136, 116));
 
         var lastKey = KeyPickups.Key(s, rig.Hud, "LastKey", LastKeyAt, Flags.LastKey);
         var tops = Pillars.Select(WorldKit.PillarTop).ToArray();
@@ -59,6 +71,15 @@ public static partial class MineLevel
         }
 
         Lift(s, rig);
+    }
+
+    // A flat carved pilaster against a wall, from the floor to the frieze, with a capital.
+    private static void Pilaster(Scene s, string name, Vector3 foot, bool alongX, Rgba color)
+    {
+        var shaft = alongX ? new Vector3(0.9f, 4.4f, 0.3f) : new Vector3(0.3f, 4.4f, 0.9f);
+        var cap = alongX ? new Vector3(1.2f, 0.3f, 0.45f) : new Vector3(0.45f, 0.3f, 1.2f);
+        s.Create(name, foot + new Vector3(0, 2.2f, 0)).Drawn(ShapeKind.Box, shaft, color);
+        s.Create(name + "Cap", foot + new Vector3(0, 4.35f, 0)).Drawn(ShapeKind.Box, cap, color);
     }
 
     // The miners' lift: a timber cage at the back of the east alcove, its ropes rising into the dark.

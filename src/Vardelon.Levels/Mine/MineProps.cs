@@ -12,7 +12,7 @@ public static partial class MineLevel
     /// <summary>Lanterns that light the way north (x, height, z, reach); all in a warm lantern yellow.</summary>
     public static readonly (Vector3 At, float Range, bool Hung)[] Lamps =
     [
-        (new(40, 4, 12), 14, true), (new(40, 5, 35), 18, true), (new(40, 5.6f, 78), 24, true), (new(40, 6, 118), 20, true),
+        (new(40, 4, 12), 14, true), (new(40, 5, 35), 18, true), (new(40, 5.6f, 78), 24, true), (new(40, 6, 116), 22, true),
         // Both workings, the way past the spur and the near ledge, the far ledge and the chamber's door.
         (new(1, 2.4f, 38), 12, false), (new(79, 2.4f, 38), 12, false), (new(40, 4.2f, 51), 12, true), (new(40, 5, 66), 14, true),
         (new(14, 2.4f, 90), 10, false), (new(66, 2.4f, 90), 10, false), (new(25, 2.4f, 110), 10, false), (new(55, 2.4f, 110), 10, false),
