@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vardelon.Game;
-using Vardelon.Game.Enemies;
-using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Levels;
