@@ -23,6 +23,7 @@ public static class GameLevels
         CreatureYard.Register(c);
         GamesYard.Register(c);
         ForgeLevel.Register(c);
+        MineLevel.Register(c);
         return c;
     }
 

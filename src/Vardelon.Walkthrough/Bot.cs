@@ -114,6 +114,34 @@ public sealed class Bot : IInputSource
     /// <summary>The knight's controller, or null in a scene without a knight.</summary>
     public Controlador? Controller => Knight?.Get<Controlador>();
 
+    /// <summary>Whether the knight has fallen: his death has begun, or the game-over menu shows.</summary>
+    public bool Fallen => Controller is { } c && ((c.anim?.GetBool(Params.Death) ?? false) || (c.menurestart?.IsLive ?? false));
+
+    /// <summary>
+    /// Runs a plan (and the plans it yields) until it ends or, checked before every step, <paramref name="stop"/> holds;
+    /// then lets go of the stick and the keys. A route uses it to give up a stretch of play the knight died in.
+    /// </summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan)
+    {
+        var stack = new Stack<IEnumerator<object?>>();
+        stack.Push(plan.GetEnumerator());
+        try
+        {
+            while (stack.Count > 0)
+            {
+                if (stop()) { ReleaseAll(); yield break; }
+                var top = stack.Peek();
+                if (!top.MoveNext()) { stack.Pop().Dispose(); continue; }
+                if (top.Current is IEnumerable<object?> inner) { stack.Push(inner.GetEnumerator()); continue; }
+                yield return null;
+            }
+        }
+        finally
+        {
+            while (stack.Count > 0) stack.Pop().Dispose();
+        }
+    }
+
     /// <summary>Releases every key, the stick and the pointer.</summary>
     public void ReleaseAll()
     {
@@ -155,24 +183,6 @@ public sealed class Bot : IInputSource
         while (!done())
         {
             if (Runner.Time.RealNow > end) throw new BotStuckException($"waited {timeout:0} s for {what}");
-            yield return null;
-        }
-    }
-
-    /// <summary>
-    /// Runs a plan until it ends or <paramref name="stop"/> comes true, whichever is first (checked every frame), then
-    /// lets go of every key: a route can give up an attempt when the knight dies and start it again.
-    /// </summary>
-    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan)
-    {
-        var running = new Stack<IEnumerator<object?>>();
-        running.Push(plan.GetEnumerator());
-        while (running.Count > 0)
-        {
-            if (stop()) { ReleaseAll(); yield break; }
-            var top = running.Peek();
-            if (!top.MoveNext()) { running.Pop(); continue; }
-            if (top.Current is IEnumerable<object?> inner) { running.Push(inner.GetEnumerator()); continue; }
             yield return null;
         }
     }
