@@ -309,11 +309,13 @@ public sealed partial class Bot : IInputSource
             float d = Flat(at, me);
             var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
             float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
-            if (d > reach || facing < 0.55f)
+            if (d > reach || facing < 0.97f)
             {
-                // Close by and turned away, he steps back a little so that the next step towards it turns him round.
-                bool back = d < 1.0f && facing < 0.55f;
-                Steer(back ? -toward : toward);
+                // Close by and turned away, he steps back a little so that the next step towards it turns him round;
+                // within reach he squares up to it on the spot (a light push turns him with hardly a step), as a stroke
+                // a little askew passes beside a foot so close.
+                bool back = d < 0.7f && facing < 0.55f;
+                Steer(back ? -toward : toward, d <= reach && !back ? 0.25f : 1f);
                 foreach (var w in Frames(back ? 8 : 1)) yield return w;
                 continue;
             }

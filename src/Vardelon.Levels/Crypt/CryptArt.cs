@@ -22,7 +22,7 @@ public static partial class CryptLevel
         // Skulls in niches along the ossuary's walls, two rows high; bones heaped in its corners.
         int n = 0;
         void Niche(Vector3 onFace, Vector3 outward) => DungeonProps.SkullNiche(s, "CryptNiche" + n++, onFace, outward, NicheFrame);
-        foreach (float z in new[] { 49f, 52f, 60f, 64f })
+        foreach (float z in new[] { 48.8f, 50.8f, 61f, 64.5f })
             foreach (float y in new[] { 1.5f, 3.2f })
             {
                 Niche(new Vector3(12, y, z), East);
@@ -79,10 +79,13 @@ public static partial class CryptLevel
         foreach (var (z0, z1) in new[] { (3f, 16f), (16f, 44f), (44f, 66f), (68f, 80f), (80f, 90f), (92f, 114f), (116f, 122f) })
             Blocks.Flat(s, "CryptPath" + z0, new Vector3(30, 0.012f, (z0 + z1) * 0.5f), new Vector2(3f, z1 - z0), worn);
 
-        DungeonProps.DustMotes(s, "CryptDustGallery", new Vector3(30, 3, 28), 5f);
-        DungeonProps.DustMotes(s, "CryptDustOssuary", new Vector3(30, 3.5f, 55), 9f, 10);
-        DungeonProps.DustMotes(s, "CryptDustHall", new Vector3(30, 3.5f, 103), 9f, 10);
-        DungeonProps.DustMotes(s, "CryptDustAlcove", new Vector3(30, 2, 119), 2f, 4);
+        // Dust in the lamp light, low by the torches and candles, so that it never reads as stars against the dark.
+        var dust = new (float X, float Y, float Z)[]
+        {
+            (30, 0, 21), (26, 0, 39), (34, 0, 39), (15, 0, 47), (45, 0, 47), (25, 0, 63), (35, 0, 63),
+            (3, TombFloor, 58), (57, TombFloor, 57), (36, 0, 86), (17, 0, 103), (43, 0, 103), (30, 0, 111), (30, 0, 119),
+        };
+        foreach (var (x, y, z) in dust) DungeonProps.DustMotes(s, "CryptDust" + x + "_" + z, new Vector3(x, y + 1.8f, z), 2.4f, 4);
     }
 
     // The stair rising south into the dark behind the entrance back to the graveyard.

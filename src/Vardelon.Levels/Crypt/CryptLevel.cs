@@ -55,10 +55,10 @@ public static partial class CryptLevel
             #..................#
       #######..a.............e.#######
       #:::::#....s.........s...#:::::#
-   60 #:::::#..................#:::::#
+   60 #::::::..................::::::#
       #::::::.....g.......h....::::::#
       #::::::....HH.......HH...::::::#
-      #:::::#..................#:::::#
+      #::::::..................::::::#
       #:::::#.........s........#:::::#
    50 #######..................#######
             #.......d...f......#
@@ -185,9 +185,10 @@ public static partial class CryptLevel
         DungeonKit.Lintel(s, look, new Vector3(30, 0, 79), 8, 5);    // corridor to antechamber
         DungeonKit.Lintel(s, look, new Vector3(30, 0, 91), 8, 5);    // antechamber to the ogre's hall
         DungeonKit.Lintel(s, look, OgreGatePlace, 8, 3);             // the ogre's gate
-        // The side crypts' doors, 4 wide, in walls running north to south.
-        DungeonKit.Lintel(s, look, new Vector3(11, 0, 56), 4, 4, alongX: false);
-        DungeonKit.Lintel(s, look, new Vector3(49, 0, 56), 4, 4, alongX: false);
+        // The tombs' doors, in walls running north to south: 8 wide rather than the page's 4, so that the camera,
+        // 4.5 south of the knight, stays in the open as he walks through.
+        DungeonKit.Lintel(s, look, new Vector3(11, 0, 56), 8, 5, alongX: false);
+        DungeonKit.Lintel(s, look, new Vector3(49, 0, 56), 8, 5, alongX: false);
     }
 
     private static void Quest(Scene s, GameplayRig rig)
@@ -224,8 +225,8 @@ public static partial class CryptLevel
         Pot(s, winch, new Vector3(50.6f, TombFloor, 61), new Vector3(50, TombFloor, 62), 1, "CryptPot3");
         Pot(s, winch, new Vector3(59.4f, TombFloor, 61), new Vector3(60, TombFloor, 62), -1, "CryptPot4");
         var tombStone = Rgba.Bytes(100, 100, 110);
-        DungeonProps.Steps(s, "CryptStepsW", new Vector3(12, 0, 56), new Vector3(8, TombFloor, 56), 4, tombStone, 3);
-        DungeonProps.Steps(s, "CryptStepsE", new Vector3(48, 0, 56), new Vector3(52, TombFloor, 56), 4, tombStone, 3);
+        DungeonProps.Steps(s, "CryptStepsW", new Vector3(12, 0, 56), new Vector3(8, TombFloor, 56), 8, tombStone, 3);
+        DungeonProps.Steps(s, "CryptStepsE", new Vector3(48, 0, 56), new Vector3(52, TombFloor, 56), 8, tombStone, 3);
 
         // D. The tomb corridor: a third crossbow, two columns to hide behind.
         Column(s, 28.5f, 72.5f, 1.4f, stone);

@@ -16,8 +16,11 @@ namespace Vardelon.Walkthrough;
 /// </summary>
 public static class CryptRoute
 {
-    /// <summary>Where the skeletons are waited for: in the gallery's mouth, out of the crossbows' reach.</summary>
-    public static readonly Vector3 Mouth = new(30, 0, 43.2f);
+    /// <summary>
+    /// Where the skeletons are waited for: in the gallery's mouth, out of the crossbows' reach, within sight of the
+    /// south ends of the two outer skeletons' rounds.
+    /// </summary>
+    public static readonly Vector3 Mouth = new(30, 0, 44.6f);
 
     public static IEnumerable<object?> Play(Bot bot)
     {
