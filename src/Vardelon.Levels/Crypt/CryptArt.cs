@@ -109,15 +109,23 @@ public static partial class CryptLevel
         // The plan's four: over the gallery, over the ossuary, and the two torches flanking the ogre's hall.
         DungeonKit.Lamp(s, new Vector3(30, 4, 20), LampLight, 18f, 0.9f).Name = "CryptLampGallery";
         DungeonKit.Lamp(s, new Vector3(30, 6, 55), LampLight, 22f, 0.9f).Name = "CryptLampOssuary";
-        DungeonProps.WallTorch(s, new Vector3(14.6f, 3.2f, 103), East, 16f, TorchLight, 1.1f);
-        DungeonProps.WallTorch(s, new Vector3(45.4f, 3.2f, 103), West, 16f, TorchLight, 1.1f);
+        DungeonProps.WallTorch(s, new Vector3(14.6f, 3.2f, 103), East, 20f, TorchLight, 1.1f);
+        DungeonProps.WallTorch(s, new Vector3(45.4f, 3.2f, 103), West, 20f, TorchLight, 1.1f);
+        // And a torch on the inner face of each of the hall's columns, so the fight in its middle is lit.
+        foreach (float z in new[] { 98f, 108f })
+        {
+            DungeonProps.WallTorch(s, new Vector3(23.4f, 2.8f, z), East, 12f, TorchLight);
+            DungeonProps.WallTorch(s, new Vector3(36.6f, 2.8f, z), West, 12f, TorchLight);
+        }
 
-        // Vestibule, the gallery's mouth, the ossuary's corners and the counter gate's frame.
+        // Vestibule, the gallery between its crossbows and at its mouth, the ossuary's corners and the counter gate's frame.
         void Torch(float x, float y, float z, Vector3 outward, float range) => DungeonProps.WallTorch(s, new Vector3(x, y, z), outward, range, TorchLight);
-        Torch(22.6f, 2.8f, 9, East, 10);
-        Torch(37.4f, 2.8f, 9, West, 10);
-        Torch(24.6f, 2.8f, 40.5f, East, 9);
-        Torch(35.4f, 2.8f, 40.5f, West, 9);
+        Torch(22.6f, 2.8f, 9, East, 12);
+        Torch(37.4f, 2.8f, 9, West, 12);
+        Torch(35.4f, 2.8f, 23.5f, West, 10);
+        Torch(24.6f, 2.8f, 32f, East, 10);
+        Torch(24.6f, 2.8f, 40.5f, East, 10);
+        Torch(35.4f, 2.8f, 40.5f, West, 10);
         Torch(12.6f, 2.8f, 46, East, 10);
         Torch(47.4f, 2.8f, 46, West, 10);
         Torch(12.6f, 2.8f, 62.5f, East, 9);
@@ -130,12 +138,14 @@ public static partial class CryptLevel
         Torch(26.6f, 2.8f, 74, East, 9);
         Torch(20.6f, 2.8f, 84, East, 10);
         Torch(39.4f, 2.8f, 84, West, 10);
-        Torch(24.6f, 2.8f, 92.6f, North, 9);
-        Torch(35.4f, 2.8f, 92.6f, North, 9);
+        Torch(24.6f, 2.8f, 92.6f, North, 11);
+        Torch(35.4f, 2.8f, 92.6f, North, 11);
 
-        // Candles by the chests and at the ogre's gate.
+        // Candles at the foot of the stair, by the chests and at the ogre's gate.
+        DungeonProps.Candelabrum(s, "CryptCandlesStairW", new Vector3(26.8f, 0, 2.9f), 8f);
+        DungeonProps.Candelabrum(s, "CryptCandlesStairE", new Vector3(33.2f, 0, 2.9f), 8f);
         DungeonProps.Candelabrum(s, "CryptCandlesRune", new Vector3(1.2f, TombFloor, 61.2f), 7f);
-        DungeonProps.Candelabrum(s, "CryptCandlesAlms", new Vector3(59.2f, TombFloor, 59.8f), 7f);
+        DungeonProps.Candelabrum(s, "CryptCandlesAlms", new Vector3(55.6f, TombFloor, 61.1f), 7f);
         DungeonProps.Candelabrum(s, "CryptCandlesKey", new Vector3(38.8f, 0, 88.8f), 7f);
         DungeonProps.Candelabrum(s, "CryptCandlesGateW", new Vector3(24.6f, 0, 112.8f), 8f);
         DungeonProps.Candelabrum(s, "CryptCandlesGateE", new Vector3(35.4f, 0, 112.8f), 8f);
