@@ -103,6 +103,22 @@ public static partial class CryptLevel
                 .Drawn(ShapeKind.Box, new Vector3(4f, 0.12f + i * 0.24f, 0.35f), DungeonProps.Shade(stone, 1f - i * 0.18f));
     }
 
+    /// <summary>
+    /// The wall torches and the reach of their lamps: the vestibule, the gallery between its crossbows and at its mouth,
+    /// the ossuary's corners and the counter gate's frame, the tombs, the corridor, the antechamber and the ogre's hall
+    /// by its door.
+    /// </summary>
+    private static readonly (float X, float Y, float Z, Vector3 Outward, float Range)[] Torches =
+    [
+        (22.6f, 2.8f, 9, East, 12), (37.4f, 2.8f, 9, West, 12),
+        (35.4f, 2.8f, 23.5f, West, 10), (24.6f, 2.8f, 32, East, 10), (24.6f, 2.8f, 40.5f, East, 10), (35.4f, 2.8f, 40.5f, West, 10),
+        (12.6f, 2.8f, 46, East, 10), (47.4f, 2.8f, 46, West, 10), (12.6f, 2.8f, 62.5f, East, 9), (47.4f, 2.8f, 62.5f, West, 9),
+        (24.6f, 2.8f, 65.4f, South, 10), (35.4f, 2.8f, 65.4f, South, 10),
+        (0.6f, 2.8f + TombFloor, 54, East, 10), (59.4f, 2.8f + TombFloor, 54, West, 10),
+        (26.6f, 2.8f, 74, East, 9), (20.6f, 2.8f, 84, East, 10), (39.4f, 2.8f, 84, West, 10),
+        (24.6f, 2.8f, 92.6f, North, 11), (35.4f, 2.8f, 92.6f, North, 11),
+    ];
+
     // Every next step lit: the lamps of the plan, a lamp on every torch and the relic's glow.
     private static void Lights(Scene s)
     {
@@ -118,28 +134,7 @@ public static partial class CryptLevel
             DungeonProps.WallTorch(s, new Vector3(36.6f, 2.8f, z), West, 12f, TorchLight);
         }
 
-        // Vestibule, the gallery between its crossbows and at its mouth, the ossuary's corners and the counter gate's frame.
-        void Torch(float x, float y, float z, Vector3 outward, float range) => DungeonProps.WallTorch(s, new Vector3(x, y, z), outward, range, TorchLight);
-        Torch(22.6f, 2.8f, 9, East, 12);
-        Torch(37.4f, 2.8f, 9, West, 12);
-        Torch(35.4f, 2.8f, 23.5f, West, 10);
-        Torch(24.6f, 2.8f, 32f, East, 10);
-        Torch(24.6f, 2.8f, 40.5f, East, 10);
-        Torch(35.4f, 2.8f, 40.5f, West, 10);
-        Torch(12.6f, 2.8f, 46, East, 10);
-        Torch(47.4f, 2.8f, 46, West, 10);
-        Torch(12.6f, 2.8f, 62.5f, East, 9);
-        Torch(47.4f, 2.8f, 62.5f, West, 9);
-        Torch(24.6f, 2.8f, 65.4f, South, 10);
-        Torch(35.4f, 2.8f, 65.4f, South, 10);
-        // The tombs, the corridor, the antechamber and the ogre's hall by its door.
-        Torch(0.6f, 2.8f + TombFloor, 54, East, 10);
-        Torch(59.4f, 2.8f + TombFloor, 54, West, 10);
-        Torch(26.6f, 2.8f, 74, East, 9);
-        Torch(20.6f, 2.8f, 84, East, 10);
-        Torch(39.4f, 2.8f, 84, West, 10);
-        Torch(24.6f, 2.8f, 92.6f, North, 11);
-        Torch(35.4f, 2.8f, 92.6f, North, 11);
+        foreach (var (x, y, z, outward, range) in Torches) DungeonProps.WallTorch(s, new Vector3(x, y, z), outward, range, TorchLight);
 
         // Candles at the foot of the stair, by the chests and at the ogre's gate.
         DungeonProps.Candelabrum(s, "CryptCandlesStairW", new Vector3(26.8f, 0, 2.9f), 8f);

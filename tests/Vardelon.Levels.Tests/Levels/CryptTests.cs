@@ -146,7 +146,7 @@ public class CryptTests : IDisposable
                 char c = map.At(col, row);
                 if (c == ' ' || c == '#') continue;
                 var top = map.CenterOf(col, row, 2.9f);
-                Assert.True(physics.RayCast(top, -Vector3.UnitY, out var hit, 10f, Layers.AllButIgnored, TriggerHits.Ignore), $"no floor under {top}");
+                Assert.True(physics.RayCast(top, -Angles.WorldUp, out var hit, 10f, Layers.AllButIgnored, TriggerHits.Ignore), $"no floor under {top}");
                 Assert.True(hit.Point.Y >= CryptLevel.TombFloor - 0.01f, $"the floor under {top} lies at {hit.Point.Y}");
             }
     }
@@ -159,7 +159,7 @@ public class CryptTests : IDisposable
         Assert.NotEmpty(walls);
         Assert.All(walls, w => Assert.Equal((Layers.Walls, Tags.Walls), (w.Layer, w.Tag)));
         // From the arrival a ray west meets the vestibule's wall at x 22.
-        Assert.True(_f.Scene.Service<PhysicsWorld>().RayCast(CryptLevel.Arrival + Vector3.UnitY, -Vector3.UnitX, out var west, 20f, 1 << Layers.Walls));
+        Assert.True(_f.Scene.Service<PhysicsWorld>().RayCast(CryptLevel.Arrival + Angles.WorldUp, -Vector3.UnitX, out var west, 20f, 1 << Layers.Walls));
         Assert.Equal(22f, west.Point.X, 2);
     }
 
@@ -196,7 +196,7 @@ public class CryptTests : IDisposable
             // The light a lamp gives falls off as the renderer has it, (1 - d / range) squared, times its strength.
             float light = lamps.Sum(l =>
             {
-                float d = Vector3.Distance(l.Transform.Position, p + Vector3.UnitY);
+                float d = Vector3.Distance(l.Transform.Position, p + Angles.WorldUp);
                 return d < l.Range ? MathF.Pow(1 - d / l.Range, 2) * l.Intensity : 0f;
             });
             Assert.True(light > 0.3f, $"{p} gets {light:0.00} of lamp light");
