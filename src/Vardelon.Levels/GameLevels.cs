@@ -19,6 +19,7 @@ public static class GameLevels
         FlightYard.Register(c);
         HomeLevel.Register(c);
         TavernLevel.Register(c);
+        CryptLevel.Register(c);
         TalkYard.Register(c);
         CreatureYard.Register(c);
         GamesYard.Register(c);

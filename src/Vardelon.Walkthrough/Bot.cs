@@ -16,7 +16,7 @@ public sealed class BotStuckException(string what) : Exception(what);
 /// <remarks>
 /// A plan is an iterator: <c>yield return null</c> waits one frame; yielding another plan runs it to its end first.
 /// </remarks>
-public sealed class Bot : IInputSource
+public sealed partial class Bot : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly Stack<IEnumerator<object?>> _plans = new();
@@ -73,6 +73,7 @@ public sealed class Bot : IInputSource
     {
         if (Runner?.Scene == null) return;
         Reflexes();
+        Parry();
         // A plan may finish and hand over to its parent within one frame; each frame ends at the first wait.
         for (int guard = 0; guard < 10_000 && _plans.Count > 0; guard++)
         {
