@@ -26,6 +26,9 @@ public static class TavernLevel
     /// <summary>The part of the room the dart game takes: the lane from the offer volume at (18.5, 9) to the board on the east wall.</summary>
     public static readonly (float MinX, float MinZ, float MaxX, float MaxZ) DartCorner = (16.5f, 6.5f, 24f, 11.5f);
 
+    /// <summary>The crate by the south wall, a coin under it.</summary>
+    public static readonly Vector3 CrateAt = new(20, 0, 2);
+
     public static void Register(SceneCatalog c) =>
         c.Register(Name, BuildIndex, Build, "the tavern: the taverner behind his bar, tables, the door back to town");
 
@@ -92,8 +95,12 @@ public static class TavernLevel
         Rooms.Indoors(rig, Rgba.Bytes(50, 34, 20));
         People.Taverner(s, rig.Hud, TavernerAt, 180, TalkVolume, TalkVolumeSize);
 
-        // The way back to the town's square.
-        Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
+        WorldKit.Crate(s, CrateAt, health: 2, coin: true, name: "TavernCrate");
+
+        // The way back to the town's square, where the compass points.
+        var door = Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
+        rig.World.SetQuestPlace(door.Transform.Position);
         DartGame.InTavern(s, rig);
+        Rooms.Walkable(s, Width, Depth);
     }
 }

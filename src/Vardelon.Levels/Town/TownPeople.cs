@@ -60,7 +60,7 @@ public static class TownPeople
         foreach (float x in new[] { -0.8f, 0.8f })
             board.CreateChild("WelcomeBoardPost" + (x < 0 ? "W" : "E"), new Vector3(x, 0.9f, 0)).Drawn(ShapeKind.Box, new Vector3(0.14f, 1.8f, 0.14f), Palette.Timber);
         board.CreateChild("WelcomeBoardFace", new Vector3(0, 1.45f, 0)).Drawn(ShapeKind.Box, new Vector3(1.9f, 0.9f, 0.08f), Rgba.Bytes(150, 108, 64));
-        board.CreateChild("WelcomeBoardSheet", new Vector3(0, 1.45f, -0.05f)).Drawn(ShapeKind.Box, new Vector3(1.2f, 0.6f, 0.02f), Rgba.Bytes(236, 222, 186));
+        board.CreateChild("WelcomeBoardSheet", new Vector3(0, 1.45f, 0.05f)).Drawn(ShapeKind.Box, new Vector3(1.2f, 0.6f, 0.02f), Rgba.Bytes(236, 222, 186));
         board.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 1.9f, 0.2f); c.Center = new Vector3(0, 0.95f, 0); });
         var panel = hud.Welcome(s);
         var welcome = board.Add<FirstDialof>(f => { f.dialog = panel.Root; f.chat = panel.Text; });
