@@ -33,13 +33,13 @@ public static class TownThings
     public const int PotionChestFlag = 26;
 
     /// <summary>
-    /// The twenty coins: a trail up the gate road, then one round each corner worth a look. The harbour's sits at the
-    /// pier's end, where the knight can reach it, rather than on the water.
+    /// The twenty coins: a trail up the gate road, then one round each corner worth a look. The harbour's lies on the
+    /// pier in front of the sailor, where the knight can reach it, rather than on the water.
     /// </summary>
     public static readonly Vector3[] Coins =
     [
         new(0, 0, -48), new(0, 0, -44), new(0, 0, -36), new(0, 0, -30), new(-52, 0, 7), new(-52, 0, -3), new(-18, 0, 28),
-        new(16, 0, 40), new(-16, 0, 40), new(40, 0, 28), new(61.2f, 0, -19), new(-26, 0, -40), new(-38, 0, 30), new(52, 0, 40),
+        new(16, 0, 40), new(-16, 0, 40), new(40, 0, 28), new(55, 0, -19), new(-26, 0, -40), new(-38, 0, 30), new(52, 0, 40),
         new(22, 0, -40), new(-60, 0, 0), new(60, 0, 16), new(8, 0, 58), new(-8, 0, 58), new(44, 0, -14),
     ];
 
