@@ -49,7 +49,7 @@ public class HomeAndTavernTests : IDisposable
         var door = _f.Obj(level + "Door");
         var e = door.Get<EntradaCode>()!;
         Assert.Equal((Scenes.NewWorld, true, false), (e.puntoaguardar, e.soycasa, e.nedakey));
-        Assert.False(door.Get<BoxCollider>()!.Bounds.Expanded(Knight.Radius + 0.9f).Contains(arrival + Vector3.UnitY));
+        Assert.False(door.Get<BoxCollider>()!.Bounds.Expanded(Knight.Radius + 0.9f).Contains(arrival + new Vector3(0, 1, 0)));
         Assert.True(Flat(_f.Obj("QuestPlace").Transform.Position, door.Transform.Position) < 0.01f);
         Assert.Equal(lamps, All<LightSource>().Count(l => l.Point));
         Assert.Single(All<LightSource>(), l => !l.Point);
