@@ -29,7 +29,7 @@ public class HomeAndTavernTests : IDisposable
     public static TheoryData<string, int, float, int> Rooms => new()
     {
         { HomeLevel.Name, HomeLevel.BuildIndex, HomeLevel.DoorX, 1 },
-        { TavernLevel.Name, TavernLevel.BuildIndex, TavernLevel.DoorX, 2 },
+        { TavernLevel.Name, TavernLevel.BuildIndex, TavernLevel.DoorX, 4 },
     };
 
     [Theory]
@@ -102,7 +102,7 @@ public class HomeAndTavernTests : IDisposable
     }
 
     [Fact]
-    public void The_tavern_has_its_taverner_behind_the_bar_the_dart_game_on_the_east_wall_and_two_warm_lamps()
+    public void The_tavern_has_its_taverner_behind_the_bar_the_dart_game_on_the_east_wall_and_its_warm_lamps()
     {
         Load(TavernLevel.Name);
         var taverner = _f.Obj("Taverner");
@@ -122,9 +122,10 @@ public class HomeAndTavernTests : IDisposable
         Assert.Equal(23.8f, board.Object.Transform.Position.X, 1);
         Assert.Same(offer, board.tiromanager);
 
-        var lamps = All<LightSource>().Where(l => l.Point).ToArray();
+        // The two warm lamps of the room, and the small ones of the candle ring and the bar's lantern.
+        var lamps = All<LightSource>().Where(l => l.Point && l.Range >= 12).ToArray();
         Assert.Equal(new[] { new Vector3(8, 3, 9), new Vector3(18, 3, 4) }, lamps.Select(l => l.Object.Transform.Position).OrderBy(p => p.X));
-        Assert.All(lamps, l => Assert.Equal(12f, l.Range));
+        Assert.Single(All<LightSource>(), l => l.Point && l.Range < 12 && l.Object.Name == "CandleLight");
         var crate = Assert.Single(All<CrateBehav>());
         Assert.True(Flat(crate.Object.Transform.Position, TavernLevel.CrateAt) < 0.01f);
         Assert.Equal(Rgba.Bytes(50, 34, 20), _f.Scene.FindByTag(Tags.MainCamera)!.Get<CameraView>()!.Sky);
