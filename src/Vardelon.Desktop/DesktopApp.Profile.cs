@@ -59,8 +59,39 @@ internal sealed partial class DesktopApp
             level.BuildIndex, level.Name, profile.Count, profile.Warmup, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
             GlCounter.RendererName() ?? "renderer unknown", GameWindow.Multisampled ? "multisampling on" : "multisampling off");
         _out.WriteLine(profile.Report(header, _countsKnown));
+        if (profile.Count > 0) _out.WriteLine(CensusReport());
         if (_firstFrameMs >= 0 && !_firstFramePrinted) _out.WriteLine(string.Format(c, "  first frame drawn {0:F0} ms after the process started", _firstFrameMs));
         _firstFramePrinted = true;
+    }
+
+    /// <summary>
+    /// One more frame, not measured, with every draw's fragments counted: how many pixels were shaded, by what, with how
+    /// many lamps, and what the merged scenery holds. These figures do not depend on how busy the machine is.
+    /// </summary>
+    private string CensusReport()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!GlDirect.CanCount) return "  fragments:             not counted here (no occlusion queries)";
+        Raylib.BeginDrawing();
+        _scene.CountNextFrame = true;
+        _scene.Draw(Runner.Scene, w, h);
+        GlDirect.StartCounting();
+        DrawInterface(w, h);
+        long ui = GlDirect.StopCounting();
+        Raylib.EndDrawing();
+        var n = _scene.LastCensus;
+        var m = _scene.Scenery;
+        double pixels = Math.Max(1, (double)w * h);
+        long lit = n.Merged + n.Moving;
+        var c = CultureInfo.InvariantCulture;
+        return string.Format(c, "  fragments shaded:      {0:F2} per pixel (merged {1:F2}, moving {2:F2}, sky {3:F2}, particles {4:F2}, interface {5:F2})\n" +
+            "  lamp work:             {6:F2} lamps per pixel, {7:F2} per lit fragment, {8} lamps in the scene; {9} world draws, {10} triangles ({18} merged big, {19} merged small)\n" +
+            "  merged:                {11} shapes in {12} regions ({13} drawn); {14} joined later ({15} again), {16} left; {17} shapes drawn moving\n" +
+            "  hidden:                {20} boxes hide {21} regions, {22} groups of faces, {23} moving primitives",
+            (n.World + ui) / pixels, n.Merged / pixels, n.Moving / pixels, n.Sky / pixels, n.Particles / pixels, ui / pixels,
+            n.LampFragments / pixels, lit > 0 ? n.LampFragments / (double)lit : 0, _scene.LampCount, n.Draws, n.Triangles,
+            m.MergedCount, n.Regions, n.RegionsDrawn, m.JoinedCount, m.RejoinedCount, m.LeftCount, n.MovingShapes, n.OpaqueTriangles, n.SmallTriangles,
+            n.Occluders, n.HiddenRegions, n.HiddenGroups, n.HiddenMoving);
     }
 
     private int RunProfile(SceneEntry level, int frames)

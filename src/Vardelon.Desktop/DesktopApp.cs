@@ -150,6 +150,11 @@ internal sealed partial class DesktopApp : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _scene.Draw(Runner.Scene, w, h);
+        DrawInterface(w, h);
+    }
+
+    private void DrawInterface(int w, int h)
+    {
         _ui.Draw(Runner.Scene, w, h);
         _overlay.DrawPause(Runner.Services.Get<Vardelon.Game.Shell.PauseMenu>(), w, h);
         _advert.Draw(Runner.Services.Advertising, w, h);

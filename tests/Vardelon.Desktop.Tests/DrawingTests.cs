@@ -74,21 +74,21 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     }
 
     /// <summary>The same shapes drawn one by one, as whole shapes (maxEdge 0) or cut as merging cuts them.</summary>
-    private static Cover OneByOne(IEnumerable<Shape> shapes, float maxEdge)
+    private static Cover OneByOne(IEnumerable<Shape> shapes, Func<Shape, float> maxEdge)
     {
         var cover = new Cover();
         var t = new TriangleList();
         foreach (var s in shapes)
         {
             t.Clear();
-            ShapeMeshes.Emit(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), maxEdge, t);
+            ShapeMeshes.Emit(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), maxEdge(s), t);
             for (int i = 0; i < t.Count; i++) cover.Add(t[i, 0], t[i, 1], t[i, 2], VertexList.Pack(s.Color));
         }
         return cover;
     }
 
     private static List<Shape> StillShapes(Scene scene) =>
-        scene.Objects.SelectMany(o => o.Components.OfType<Shape>()).Where(Scenery.Mergeable).ToList();
+        scene.Objects.SelectMany(o => o.Components.OfType<Shape>()).Where(s => s.Enabled && Scenery.Mergeable(s) && Scenery.StandsStill(s.Object)).ToList();
 
     [Theory]
     [InlineData(TownLevel.Name)]
@@ -106,8 +106,8 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
         Assert.All(still, s => Assert.True(scenery.Holds(s)));
 
         var merged = Merged(scenery);
-        var whole = OneByOne(still, 0);
-        var cut = OneByOne(still, Scenery.CellSize);
+        var whole = OneByOne(still, _ => 0);
+        var cut = OneByOne(still, scenery.CutOf);
         // The same triangles as the shapes cut to the regions, the same area of every colour, the same box around them.
         Assert.Equal(cut.Triangles, merged.Triangles);
         Assert.True(merged.Triangles >= whole.Triangles);
@@ -173,14 +173,77 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
 
     private static int TrianglesOf(Scenery scenery) => scenery.Cells.Sum(c => c.Triangles);
 
-    [Fact]
-    public void A_shape_with_something_that_moves_it_is_never_merged()
+    /// <summary>
+    /// Runs frames as the renderer does: the game steps, the merged mesh is watched, every shape not merged is looked at
+    /// where it stands, and those that kept still long enough are merged.
+    /// </summary>
+    private static void Frames(Runner runner, Scene scene, Scenery scenery, int frames, Action? eachFrame = null)
     {
-        var ((_, a, _, _, child, spun), scenery, _) = MergedYard();
+        for (int f = 0; f < frames; f++)
+        {
+            eachFrame?.Invoke();
+            runner.Step(1 / 60f);
+            scenery.Watch();
+            scenery.MergeSettled();
+            foreach (var s in scene.Objects.Where(o => o.IsLive).SelectMany(o => o.Components.OfType<Shape>()))
+                if (s.Enabled && !scenery.Holds(s)) scenery.Observe(s, ShapeMeshes.ObjectMatrix(s.Transform));
+        }
+    }
+
+    [Fact]
+    public void A_shape_that_could_move_is_merged_once_it_has_kept_still_and_one_that_keeps_moving_never_is()
+    {
+        var ((scene, a, _, _, child, spun), scenery, before) = MergedYard();
+        var crate = scene.Create("Crate", new Vector3(-8, 1, -8)).Drawn(ShapeKind.Box, new Vector3(1), Palette.Timber).With<Idle>();
         Assert.True(scenery.Holds(a.Get<Shape>()!));
         Assert.True(scenery.Holds(child.Get<Shape>()!));
         Assert.False(scenery.Holds(spun.Get<Shape>()!));
         Assert.False(Scenery.StandsStill(spun));
+        Assert.False(Scenery.StandsStill(crate));
+
+        Frames(_levels.Runner, scene, scenery, Scenery.SettleFrames);
+        Assert.False(scenery.Holds(crate.Get<Shape>()!));
+        Frames(_levels.Runner, scene, scenery, 2);
+        Assert.True(scenery.Holds(crate.Get<Shape>()!));
+        Assert.Equal(before + 12, TrianglesOf(scenery));
+        Assert.Equal(1, scenery.JoinedCount);
+        // The spinner turns every frame: it is never merged.
+        Frames(_levels.Runner, scene, scenery, 3 * Scenery.SettleFrames);
+        Assert.False(scenery.Holds(spun.Get<Shape>()!));
+        Assert.Equal(0, scenery.LeftCount);
+    }
+
+    [Fact]
+    public void A_merged_thing_that_moves_now_and_then_leaves_and_joins_again_after_a_longer_wait_each_time()
+    {
+        var ((scene, _, _, _, _, _), scenery, before) = MergedYard();
+        var crate = scene.Create("Crate", new Vector3(-8, 1, -8)).Drawn(ShapeKind.Box, new Vector3(1), Palette.Timber).With<Idle>();
+        var shape = crate.Get<Shape>()!;
+        Frames(_levels.Runner, scene, scenery, Scenery.SettleFrames + 2);
+        Assert.True(scenery.Holds(shape));
+
+        for (int leaves = 1; leaves <= 3; leaves++)
+        {
+            // Pushed: it leaves at once, its faces go from the merged mesh, and it is drawn moving.
+            Frames(_levels.Runner, scene, scenery, 1, () => crate.Transform.Position += new Vector3(0.5f, 0, 0));
+            Assert.False(scenery.Holds(shape));
+            Assert.Equal(before, TrianglesOf(scenery));
+            Assert.Equal(leaves, scenery.LeftCount);
+            int wait = Scenery.StillFramesAfter(leaves);
+            Assert.Equal(Scenery.SettleFrames << leaves, wait);
+            Frames(_levels.Runner, scene, scenery, wait - 2);
+            Assert.False(scenery.Holds(shape));
+            Frames(_levels.Runner, scene, scenery, 3);
+            Assert.True(scenery.Holds(shape));
+            Assert.Equal(leaves, scenery.RejoinedCount);
+            Assert.Equal(before + 12, TrianglesOf(scenery));
+        }
+        Assert.Equal(Scenery.SettleFrames << Scenery.MostDoublings, Scenery.StillFramesAfter(100));
+    }
+
+    /// <summary>A behaviour that does nothing: what it sits on could be moved by it, but is not.</summary>
+    private sealed class Idle : Behaviour
+    {
     }
 
     public static TheoryData<string, Action<SceneObject, SceneObject, SceneObject>, string[]> Changes => new()
@@ -216,26 +279,30 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
     }
 
     [Fact]
-    public void A_still_shape_that_comes_into_play_later_is_merged_once_it_has_kept_still_between_two_looks()
+    public void A_still_shape_that_comes_into_play_later_is_merged_once_it_has_kept_still_and_a_drifting_one_is_not()
     {
-        var ((scene, a, _, _, _, _), scenery, before) = MergedYard();
+        var ((scene, _, _, _, _, _), scenery, before) = MergedYard();
         var late = scene.Create("Late", new Vector3(20, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone).Get<Shape>()!;
         var drifting = scene.Create("Drifting", new Vector3(30, 1, 20)).Drawn(ShapeKind.Box, new Vector3(2), Palette.Stone);
-        a.Transform.Position += Angles.WorldUp;
-        scenery.Watch();
-        var notMerged = new List<Shape> { late, drifting.Get<Shape>()!, a.Get<Shape>()! };
-
-        Assert.Equal(0, scenery.Settle(notMerged));
-        drifting.Transform.Position += Vector3.UnitX;
-        Assert.Equal(1, scenery.Settle(notMerged));
+        var fading = scene.Create("Fading", new Vector3(40, 1, 20)).Drawn(ShapeKind.Sphere, new Vector3(2), Palette.Gold).Get<Shape>()!;
+        int frame = 0;
+        // The drifting one moves a little every 50 frames, the fading one changes colour: neither keeps still for long enough.
+        void Nudge()
+        {
+            if (++frame % 50 == 0) drifting.Transform.Position += new Vector3(0.01f, 0, 0);
+            fading.Color = fading.Color.WithAlpha(1 - frame * 0.0001f);
+        }
+        Frames(_levels.Runner, scene, scenery, 3 * Scenery.SettleFrames, Nudge);
         Assert.True(scenery.Holds(late));
         Assert.False(scenery.Holds(drifting.Get<Shape>()!));
-        // What once left is not taken back, though it now keeps still.
-        Assert.False(scenery.Holds(a.Get<Shape>()!));
-        Assert.Equal(before - 12 + 12, TrianglesOf(scenery));
-        Assert.Equal(1, scenery.Settle(notMerged));
+        Assert.False(scenery.Holds(fading));
+        Assert.Equal(before + 12, TrianglesOf(scenery));
+        // Once they stop, they join too.
+        Frames(_levels.Runner, scene, scenery, Scenery.SettleFrames + 2);
         Assert.True(scenery.Holds(drifting.Get<Shape>()!));
-        Assert.False(scenery.Holds(a.Get<Shape>()!));
+        Assert.True(scenery.Holds(fading));
+        Assert.Equal(3, scenery.JoinedCount);
+        Assert.Equal(0, scenery.RejoinedCount);
     }
 
     [Fact]
@@ -259,15 +326,26 @@ public class MergedSceneryTests : IClassFixture<LevelRunner>
 
 public class PrimitiveTests
 {
-    public static TheoryData<string> Kinds => new() { "Box", "Sphere", "TopHalfSphere", "BottomHalfSphere", "Cylinder", "Tube", "Cone", "Plane" };
+    public static TheoryData<string, int> Kinds()
+    {
+        var data = new TheoryData<string, int> { { "Box", 0 }, { "Plane", 0 } };
+        foreach (var name in new[] { "Sphere", "TopHalfSphere", "BottomHalfSphere", "Cylinder", "Tube", "Cone" })
+            for (int d = 0; d < ShapeMeshes.Details; d++) data.Add(name, d);
+        return data;
+    }
 
-    private static Vector3[] Unit(string name) => (Vector3[])typeof(ShapeMeshes).GetField(name)!.GetValue(null)!;
+    private static Vector3[] Unit(string name, int detail) => name switch
+    {
+        "Box" => ShapeMeshes.Box,
+        "Plane" => ShapeMeshes.Plane,
+        _ => (Vector3[])typeof(ShapeMeshes.RoundSet).GetField(name)!.GetValue(ShapeMeshes.Rounds[detail])!,
+    };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_face_of_a_primitive_faces_outwards_and_has_area(string name)
+    public void Every_face_of_a_primitive_faces_outwards_and_has_area(string name, int detail)
     {
-        var t = Unit(name);
+        var t = Unit(name, detail);
         Assert.True(t.Length > 0 && t.Length % 3 == 0);
         for (int i = 0; i < t.Length; i += 3)
         {
@@ -286,6 +364,59 @@ public class PrimitiveTests
             Assert.True(Vector3.Dot(n, outward) > 0, $"{name} face {i / 3} faces inwards");
         }
     }
+
+    [Theory]
+    [InlineData(ShapeKind.Sphere)]
+    [InlineData(ShapeKind.Cylinder)]
+    [InlineData(ShapeKind.Cone)]
+    [InlineData(ShapeKind.Capsule)]
+    public void Each_further_level_of_detail_has_fewer_facets_on_the_same_closed_surface(ShapeKind kind)
+    {
+        var size = new Vector3(1, 2, 1);
+        int before = int.MaxValue;
+        for (int d = 0; d < ShapeMeshes.Details; d++)
+        {
+            var t = new TriangleList();
+            ShapeMeshes.Emit(kind, size, Vector3.Zero, Matrix4x4.Identity, 0, t, d);
+            Assert.True(t.Count < before, $"{kind} at detail {d}: {t.Count} faces");
+            before = t.Count;
+            // As tall as ever: only the facets round it change.
+            float top = float.MinValue, bottom = float.MaxValue;
+            for (int i = 0; i < t.Count; i++)
+                for (int k = 0; k < 3; k++) (top, bottom) = (MathF.Max(top, t[i, k].Y), MathF.Min(bottom, t[i, k].Y));
+            Assert.Equal(kind == ShapeKind.Sphere ? 0.5f : 1f, top, 1e-4f);
+            Assert.Equal(kind == ShapeKind.Sphere ? -0.5f : -1f, bottom, 1e-4f);
+            // Closed: the faces' areas along their normals add up to nothing. Every corner lies on the round surface.
+            var sum = Vector3.Zero;
+            for (int i = 0; i < t.Count; i++) sum += Vector3.Cross(t[i, 1] - t[i, 0], t[i, 2] - t[i, 0]);
+            Assert.True(sum.Length() < 1e-4f, $"{kind} at detail {d} is not closed");
+            for (int i = 0; i < t.Count; i++)
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = t[i, k];
+                    float across = new Vector2(p.X, p.Z).Length();
+                    bool onSurface = kind switch
+                    {
+                        ShapeKind.Sphere => Math.Abs(p.Length() - 0.5f) < 1e-4f,
+                        ShapeKind.Capsule => Math.Abs(p.Y) <= 0.5f + 1e-4f ? Math.Abs(across - 0.5f) < 1e-4f
+                            : Math.Abs((p - new Vector3(0, Math.Sign(p.Y) * 0.5f, 0)).Length() - 0.5f) < 1e-4f,
+                        _ => Math.Abs(across - 0.5f) < 1e-4f || across < 1e-4f || Math.Abs(Math.Abs(p.Y) - 1) < 1e-4f,
+                    };
+                    Assert.True(onSurface, $"{kind} at detail {d}: corner {p} is off the surface");
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(12f, 0)]
+    [InlineData(11.9f, 1)]
+    [InlineData(4f, 1)]
+    [InlineData(3.9f, 2)]
+    [InlineData(0f, 2)]
+    [InlineData(float.NaN, 2)]
+    public void A_primitive_takes_fewer_facets_as_it_shows_smaller(float pixels, int detail) =>
+        Assert.Equal(detail, ShapeMeshes.DetailFor(pixels));
 
     [Fact]
     public void A_mirroring_matrix_keeps_faces_outwards()

@@ -21,17 +21,21 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>The version of the data last uploaded, for the owner to compare.</summary>
     public int Version { get; set; } = -1;
 
-    /// <summary>Replaces the vertices with up to three lists one after the other.</summary>
-    public void Upload(ReadOnlySpan<WorldVertex> a, ReadOnlySpan<WorldVertex> b = default, ReadOnlySpan<WorldVertex> c = default)
+    /// <summary>Replaces the vertices with a list.</summary>
+    public void Upload(ReadOnlySpan<WorldVertex> vertices) => Upload(vertices, Array.Empty<VertexList>(), default);
+
+    /// <summary>Replaces the vertices with a first list, then each of some lists, then a last one, one after the other.</summary>
+    public void Upload(ReadOnlySpan<WorldVertex> first, VertexList[] middle, ReadOnlySpan<WorldVertex> last)
     {
-        int total = a.Length + b.Length + c.Length;
+        int total = first.Length + last.Length;
+        foreach (var m in middle) total += m.Count;
         Count = total;
         if (total == 0) return;
         if (total > _capacity) Allocate(_dynamic ? Math.Max(total, _capacity * 2) : total);
         int offset = 0;
-        Put(a, ref offset);
-        Put(b, ref offset);
-        Put(c, ref offset);
+        Put(first, ref offset);
+        foreach (var m in middle) Put(m.Items, ref offset);
+        Put(last, ref offset);
     }
 
     private void Put(ReadOnlySpan<WorldVertex> part, ref int offset)

@@ -109,6 +109,21 @@ internal sealed class Lamps
         return choice;
     }
 
+    /// <summary>The strongest lamps reaching a box of faces of a facing (<see cref="FaceSet"/>) and standing in front of some of them.</summary>
+    public LampChoice For(in Bounds b, int facing)
+    {
+        var choice = new LampChoice();
+        for (int i = 0; i < Count; i++)
+        {
+            var p = _position[i];
+            float d = ViewVolume.DistanceTo(b, p);
+            if (d >= _range[i] || !FaceSet.InFront(p, facing, b)) continue;
+            Offer(ref choice, i, d);
+        }
+        choice.Seal();
+        return choice;
+    }
+
     /// <summary>The strongest lamps reaching a ball.</summary>
     public LampChoice For(Vector3 centre, float radius)
     {
@@ -125,6 +140,7 @@ internal sealed class Lamps
 
     private void Offer(ref LampChoice choice, int i, float distance)
     {
+
         // The light a lamp gives its nearest face falls off as the program has it: (1 - d / range) squared.
         float fall = 1 - distance / _range[i];
         var c = _color[i];

@@ -5,12 +5,13 @@ namespace Vardelon.Desktop.Rendering;
 
 /// <summary>
 /// Our lighting programs, for faces given in world space that carry their normal and their colour already lit by the
-/// sky, the ground and the sun. Per pixel they add only the distance fog and, in the second program, the lamps of the
-/// draw; draws that no lamp reaches (most of them) use the first, which has no lamp work at all.
+/// sky, the ground and the sun. Per pixel they add only the distance fog and the lamps of the draw. There is one program
+/// for each number of lamps (none to <see cref="Lamps.PerDraw"/>), each with its lamp loop laid out in full: a software
+/// rasterizer runs a loop over a uniform count as far as it could go, so a draw lit by two lamps would pay for eight.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformInt = 4;
+    private const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2;
 
     /// <summary>Vertex stage: world position out for the lamps and the fog; the face's values passed on as they are.</summary>
     public const string VertexSource = """
@@ -34,7 +35,10 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Fragment stage: the lit colour, the draw's lamps on faces that take them (with LAMPS defined), fog.</summary>
+    /// <summary>
+    /// Fragment stage: the lit colour, LAMPS lamps (a number fixed when the program is made) on faces that take them, fog.
+    /// A lamp gives (1 - d / reach) squared of its colour, times the cosine towards it; lampReach holds 1 / reach.
+    /// </summary>
     public const string FragmentSource = """
         in vec3 fragWorld;
         flat in vec3 fragNormal;
@@ -43,25 +47,24 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        #ifdef LAMPS
-        uniform int lampCount;
-        uniform vec3 lampPos[8];
-        uniform vec3 lampColor[8];
-        uniform float lampRange[8];
+        #if LAMPS > 0
+        uniform vec3 lampPos[LAMPS];
+        uniform vec3 lampColor[LAMPS];
+        uniform float lampReach[LAMPS];
         #endif
         out vec4 finalColor;
         void main()
         {
             vec3 lit = fragLit.rgb;
-        #ifdef LAMPS
+        #if LAMPS > 0
             vec3 light = vec3(0.0);
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < LAMPS; i++)
             {
-                if (i >= lampCount) break;
                 vec3 l = lampPos[i] - fragWorld;
-                float d = length(l);
-                float att = clamp(1.0 - d / max(lampRange[i], 0.001), 0.0, 1.0);
-                light += lampColor[i] * att * att * max(dot(fragNormal, l / max(d, 0.0001)), 0.0);
+                float d2 = max(dot(l, l), 1e-8);
+                float inv = inversesqrt(d2);
+                float att = clamp(1.0 - d2 * inv * lampReach[i], 0.0, 1.0);
+                light += lampColor[i] * (att * att * max(dot(fragNormal, l) * inv, 0.0));
             }
             lit += fragColor.rgb * light * fragLit.w;
         #endif
@@ -71,57 +74,78 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The fragment source of the program for a number of lamps.</summary>
+    public static string FragmentFor(int lamps) => $"#version 330\n#define LAMPS {lamps}\n" + FragmentSource;
+
     /// <summary>One compiled program and where its uniforms are.</summary>
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int Mvp, ViewPos, FogColor, FogRange, LampCount, LampPos, LampColor, LampRange;
+        public readonly int Lamps, Mvp, ViewPos, FogColor, FogRange, LampPos, LampColor, LampReach;
 
-        public Program(bool lamps)
+        /// <summary>The pass whose view and fog it was last given.</summary>
+        public int Pass = -1;
+
+        public Program(int lamps)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + (lamps ? "#define LAMPS\n" : "") + FragmentSource);
+            Lamps = lamps;
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentFor(lamps));
             Mvp = Raylib.GetShaderLocation(Shader, "mvp");
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-            LampCount = lamps ? Raylib.GetShaderLocation(Shader, "lampCount") : -1;
-            LampPos = lamps ? Raylib.GetShaderLocation(Shader, "lampPos") : -1;
-            LampColor = lamps ? Raylib.GetShaderLocation(Shader, "lampColor") : -1;
-            LampRange = lamps ? Raylib.GetShaderLocation(Shader, "lampRange") : -1;
+            LampPos = lamps > 0 ? Raylib.GetShaderLocation(Shader, "lampPos") : -1;
+            LampColor = lamps > 0 ? Raylib.GetShaderLocation(Shader, "lampColor") : -1;
+            LampReach = lamps > 0 ? Raylib.GetShaderLocation(Shader, "lampReach") : -1;
         }
 
         public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
     }
 
-    private readonly Program _plain = new(lamps: false);
-    private readonly Program _lit = new(lamps: true);
-    private readonly Program[] _both;
+    private readonly Program[] _programs = new Program[Lamps.PerDraw + 1];
     private readonly Vector3[] _lampPosBuf = new Vector3[Lamps.PerDraw];
     private readonly Vector3[] _lampColorBuf = new Vector3[Lamps.PerDraw];
-    private readonly float[] _lampRangeBuf = new float[Lamps.PerDraw];
+    private readonly float[] _lampReachBuf = new float[Lamps.PerDraw];
     private ulong _lastLamps;
     private Program? _current;
+    private int _pass;
+    private Matrix4x4 _mvp;
+    private Vector3 _eye, _fog;
+    private Vector2 _fogRange;
 
-    /// <summary>Compiles both programs and looks up their uniforms (needs the window).</summary>
-    public LitShader() => _both = new[] { _lit, _plain };
+    /// <summary>Compiles the programs and looks up their uniforms (needs the window).</summary>
+    public LitShader()
+    {
+        for (int n = 0; n < _programs.Length; n++) _programs[n] = new Program(n);
+    }
 
     /// <summary>False when a program did not compile; nothing of the world is drawn then.</summary>
-    public bool IsValid => _plain.IsValid && _lit.IsValid;
+    public bool IsValid => Array.TrueForAll(_programs, p => p.IsValid);
 
-    /// <summary>Sets what stays the same for a pass in both programs: the view, the eye and the fog.</summary>
+    /// <summary>Keeps what stays the same for a pass: the view, the eye and the fog (each program takes them when first used).</summary>
     public void Begin(Matrix4x4 mvp, Vector3 eye, Vector3 fog, float fogStart, float fogEnd)
     {
-        var range = new Vector2(fogStart, fogEnd);
-        foreach (var p in _both)
-        {
-            Rlgl.EnableShader(p.Shader.Id);
-            Rlgl.SetUniformMatrix(p.Mvp, mvp);
-            Rlgl.SetUniform(p.ViewPos, &eye, UniformVec3, 1);
-            Rlgl.SetUniform(p.FogColor, &fog, UniformVec3, 1);
-            Rlgl.SetUniform(p.FogRange, &range, UniformVec2, 1);
-        }
-        _current = _plain;
+        _mvp = mvp;
+        _eye = eye;
+        _fog = fog;
+        _fogRange = new Vector2(fogStart, fogEnd);
+        _pass++;
+        _current = null;
         _lastLamps = ulong.MaxValue;
+        Use(_programs[0]);
+    }
+
+    private void Use(Program p)
+    {
+        if (p == _current) return;
+        _current = p;
+        Rlgl.EnableShader(p.Shader.Id);
+        if (p.Pass == _pass) return;
+        p.Pass = _pass;
+        Rlgl.SetUniformMatrix(p.Mvp, _mvp);
+        fixed (Vector3* e = &_eye) Rlgl.SetUniform(p.ViewPos, e, UniformVec3, 1);
+        fixed (Vector3* f = &_fog) Rlgl.SetUniform(p.FogColor, f, UniformVec3, 1);
+        fixed (Vector2* r = &_fogRange) Rlgl.SetUniform(p.FogRange, r, UniformVec2, 1);
     }
 
     /// <summary>Takes the program for the next draws and gives it their lamps (nothing changes when they are the same as last time).</summary>
@@ -129,25 +153,20 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (choice.Key == _lastLamps) return;
         _lastLamps = choice.Key;
-        int n = choice.Count;
-        var want = n == 0 ? _plain : _lit;
-        if (want != _current)
-        {
-            _current = want;
-            Rlgl.EnableShader(want.Shader.Id);
-        }
+        int n = Math.Min(choice.Count, Lamps.PerDraw);
+        var p = _programs[n];
+        Use(p);
         if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
             int k = choice[i];
             _lampPosBuf[i] = lamps.Position(k);
             _lampColorBuf[i] = lamps.Color(k);
-            _lampRangeBuf[i] = lamps.Range(k);
+            _lampReachBuf[i] = 1f / lamps.Range(k);
         }
-        Rlgl.SetUniform(_lit.LampCount, &n, UniformInt, 1);
-        fixed (Vector3* p = _lampPosBuf) Rlgl.SetUniform(_lit.LampPos, p, UniformVec3, n);
-        fixed (Vector3* c = _lampColorBuf) Rlgl.SetUniform(_lit.LampColor, c, UniformVec3, n);
-        fixed (float* r = _lampRangeBuf) Rlgl.SetUniform(_lit.LampRange, r, UniformFloat, n);
+        fixed (Vector3* q = _lampPosBuf) Rlgl.SetUniform(p.LampPos, q, UniformVec3, n);
+        fixed (Vector3* c = _lampColorBuf) Rlgl.SetUniform(p.LampColor, c, UniformVec3, n);
+        fixed (float* r = _lampReachBuf) Rlgl.SetUniform(p.LampReach, r, UniformFloat, n);
     }
 
     /// <summary>Leaves the programs (the drawing library's batches use their own).</summary>
@@ -159,7 +178,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        if (_plain.IsValid) Raylib.UnloadShader(_plain.Shader);
-        if (_lit.IsValid) Raylib.UnloadShader(_lit.Shader);
+        foreach (var p in _programs)
+            if (p.IsValid) Raylib.UnloadShader(p.Shader);
     }
 }

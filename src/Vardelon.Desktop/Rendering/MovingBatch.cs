@@ -63,7 +63,7 @@ internal sealed class MovingBatch
     /// else without depth, others not quite opaque are blended in place (as a slime's body).
     /// </summary>
     public void Add(in LampChoice lamps, ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world, Rgba color, bool emissive,
-        bool seeThrough, in Lighting light)
+        bool seeThrough, in Lighting light, int detail = 0)
     {
         if (!_byLamps.TryGetValue(lamps.Key, out var bucket))
         {
@@ -79,7 +79,7 @@ internal sealed class MovingBatch
             _used.Add(bucket);
         }
         _scratch.Clear();
-        ShapeMeshes.Emit(kind, size, offset, world, 0, _scratch);
+        ShapeMeshes.Emit(kind, size, offset, world, 0, _scratch, detail);
         var list = seeThrough ? bucket.SeeThrough : color.A < 0.999f ? bucket.Blended : bucket.Opaque;
         Count += list.AddLit(_scratch, color, emissive, light);
     }

@@ -34,18 +34,41 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _built;
     private Lighting _light;
     private ViewVolume _volume;
-    private float _smallReach;
+    private float _smallReach, _lampReach, _focal = 1;
     private int _meshesOf = -1;
-    private int _frames;
 
-    /// <summary>Frames between two looks for shapes that came into play later and keep still, to merge them.</summary>
-    public const int SettleFrames = 120;
+    /// <summary>What one frame cost in fragments that passed the depth test (each is shaded), by what drew them.</summary>
+    internal struct Census
+    {
+        public long Merged, Moving, Sky, Particles, LampFragments;
+        public int Draws, Triangles, MovingShapes, RegionsDrawn, Regions, OpaqueTriangles, SmallTriangles;
+        public int Occluders, HiddenRegions, HiddenGroups, HiddenMoving;
+
+        /// <summary>Fragments of the world, all told.</summary>
+        public readonly long World => Merged + Moving + Sky + Particles;
+    }
+
+    private bool _counting;
+    private int _lampsNow;
+    private Census _census;
+
+    /// <summary>
+    /// Draws the next frame with every draw of the world counted (slow: each waits for the drawing), for the profile;
+    /// the counts are in <see cref="LastCensus"/> after it.
+    /// </summary>
+    public bool CountNextFrame { get; set; }
+
+    /// <summary>The counts of the last frame drawn with <see cref="CountNextFrame"/>.</summary>
+    public Census LastCensus { get; private set; }
 
     /// <summary>The camera of the last frame drawn, in game coordinates.</summary>
     public Camera3D Camera { get; private set; }
 
     /// <summary>Shapes drawn in the last frame (merged regions count their shapes once made).</summary>
     public int ShapesDrawn { get; private set; }
+
+    /// <summary>Lamps of the last frame drawn.</summary>
+    public int LampCount => _lamps.Count;
 
     /// <summary>The merged still part of the scene drawn last.</summary>
     internal Scenery Scenery => _scenery;
@@ -55,10 +78,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (scene == null)
         {
-            Raylib.ClearBackground(Color.Black);
+            GlDirect.ClearAll(Color.Black);
             return;
         }
 
+        _counting = CountNextFrame && GlDirect.CanCount;
+        CountNextFrame = false;
+        _census = default;
         CameraView? view = null, tagged = null;
         LightSource? sun = null;
         _lamps.Clear();
@@ -98,14 +124,19 @@ internal sealed class SceneRenderer : IDisposable
         // Ambient light: the sky's tint from above, a dimmer warm bounce from below.
         _light = new Lighting(sunDir, sunColor, Vector3.Lerp(new Vector3(0.62f), Vec(settings.Sky) * 0.75f, 0.5f), new Vector3(0.36f, 0.34f, 0.32f));
 
-        // The still part is merged when a scene is first drawn, lit again when the light changes, and loses what moves.
+        // The still part is merged when a scene is first drawn, lit again when the light changes, loses what moves, and
+        // takes in what has kept still for a while.
         if (!ReferenceEquals(scene, _built))
         {
             _built = scene;
             _scenery.Build(scene, _light);
         }
-        else if (_scenery.Light != _light) _scenery.Relight(_light);
-        else _scenery.Watch();
+        else
+        {
+            if (_scenery.Light != _light) _scenery.Relight(_light);
+            _scenery.Watch();
+            _scenery.MergeSettled();
+        }
 
         _movingShapes.Clear();
         _outlined.Clear();
@@ -120,9 +151,6 @@ internal sealed class SceneRenderer : IDisposable
                 _movingShapes.Add(s);
             }
         }
-        // What came into play later and keeps still is merged too, looked for now and then.
-        if (++_frames % SettleFrames == 0) _scenery.Settle(_movingShapes);
-
         Vector3 eye, forward, up;
         if (view != null)
         {
@@ -142,12 +170,17 @@ internal sealed class SceneRenderer : IDisposable
         Camera = camera;
 
         // The fog colour where nothing is drawn below the horizon; the sky bands go on after the opaque world.
-        Raylib.ClearBackground(ToColor(settings.Fog.WithAlpha(1)));
+        GlDirect.ClearAll(ToColor(settings.Fog.WithAlpha(1)));
 
         float near = settings.Near > 0 && float.IsFinite(settings.Near) ? settings.Near : 0.1f;
         float far = settings.Far > near && float.IsFinite(settings.Far) ? settings.Far : 1000f;
         _volume = ViewVolume.Of(eye, forward, up, fov, height > 0 ? width / (float)height : 1f, near, far);
+        MakeOcclusion(eye, forward, up, fov, height > 0 ? width / (float)height : 1f, near, far);
         _smallReach = MathF.Min(SmallPropReach, MathF.Min(far, settings.FogEnd > settings.FogStart ? settings.FogEnd : far));
+        // Past the end of the fog a face shows the fog's colour whatever lights it: no lamp is worked out there.
+        _lampReach = settings.FogEnd > settings.FogStart && settings.FogEnd > 0 ? settings.FogEnd : float.PositiveInfinity;
+        // Pixels across half the screen's height per unit of size at unit distance: a ball's radius on the screen.
+        _focal = height / 2f / MathF.Tan(fov * Angles.ToRadians / 2);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(camera);
         // The game's world is left-handed (x right, y up, z ahead); mirroring x in the projection shows it the right way
@@ -167,7 +200,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var s = _movingShapes[i];
             if (s.Outline) _outlined.Add(s);
-            DrawPrimitive(s.Kind, s.Size, s.Offset, ShapeMeshes.ObjectMatrix(s.Transform), s.Color, s.Emissive, s.Outline, s.Color.A < 0.999f);
+            var world = ShapeMeshes.ObjectMatrix(s.Transform);
+            _scenery.Observe(s, world);
+            DrawPrimitive(s.Kind, s.Size, s.Offset, world, s.Color, s.Emissive, s.Outline, s.Color.A < 0.999f);
         }
         FigureRenderer.Draw(scene, camera);
         WorldDraw.Active = null;
@@ -188,29 +223,41 @@ internal sealed class SceneRenderer : IDisposable
             {
                 int k = _visible[v].Cell;
                 var cell = cells[k];
-                int count = cell.Opaque.Count;
-                if (cell.Small.Count > 0 && ViewVolume.DistanceTo(cell.SmallBounds, eye) < _smallReach) count += cell.Small.Count;
-                if (count == 0) continue;
-                _shader.SetLamps(_lamps.For(cell.Bounds), _lamps);
-                _cellMeshes[k].Draw(0, count);
+                int opaque = cell.Opaque.Count, small = 0, band = 0;
+                if (cell.Small.Count > 0)
+                {
+                    float d = ViewVolume.DistanceTo(cell.SmallBounds, eye);
+                    if (d < _smallReach)
+                    {
+                        // The small props as made for the band of distance the nearest of them is in.
+                        band = Scenery.BandAt(d / _focal);
+                        small = cell.SmallIn[band].Count;
+                    }
+                }
+                if (opaque + small == 0) continue;
+                var mesh = _cellMeshes[k];
+                DrawGroups(mesh, cell.Opaque, 0, Counted.Merged);
+                if (small > 0) DrawGroups(mesh, cell.SmallIn[band], SmallStart(cell, band), Counted.Small);
             }
             foreach (var b in _moving.Used)
             {
                 if (b.Opaque.Count == 0) continue;
-                _shader.SetLamps(b.Lamps, _lamps);
-                _movingMesh.Draw(b.OpaqueFirst, b.Opaque.Count);
+                SetLamps(b.Lamps, _lamps);
+                DrawRange(_movingMesh, b.OpaqueFirst, b.Opaque.Count, Counted.Moving);
             }
             Rlgl.EnableColorBlend();
             foreach (var b in _moving.Used)
             {
                 if (b.Blended.Count == 0) continue;
-                _shader.SetLamps(b.Lamps, _lamps);
-                _movingMesh.Draw(b.BlendedFirst, b.Blended.Count);
+                SetLamps(b.Lamps, _lamps);
+                DrawRange(_movingMesh, b.BlendedFirst, b.Blended.Count, Counted.Moving);
             }
             LitShader.End();
         }
         foreach (var s in _outlined) DrawOutline(s);
+        if (_counting) GlDirect.StartCounting();
         DrawSky(settings, forward, fov, width, height);
+        if (_counting) _census.Sky += GlDirect.StopCounting();
 
         // See-through faces last, farthest first, without writing depth so what lies behind still shows.
         Rlgl.DrawRenderBatchActive();
@@ -224,24 +271,102 @@ internal sealed class SceneRenderer : IDisposable
                 int k = _visible[v].Cell;
                 var cell = cells[k];
                 if (cell.SeeThrough.Count == 0) continue;
-                _shader.SetLamps(_lamps.For(cell.Bounds), _lamps);
-                _cellMeshes[k].Draw(cell.Opaque.Count + cell.Small.Count, cell.SeeThrough.Count);
+                DrawGroups(_cellMeshes[k], cell.SeeThrough, SmallStart(cell, Scenery.BandFrom.Length), Counted.Merged);
             }
             foreach (var b in _moving.Used)
             {
                 if (b.SeeThrough.Count == 0) continue;
-                _shader.SetLamps(b.Lamps, _lamps);
-                _movingMesh.Draw(b.SeeThroughFirst, b.SeeThrough.Count);
+                SetLamps(b.Lamps, _lamps);
+                DrawRange(_movingMesh, b.SeeThroughFirst, b.SeeThrough.Count, Counted.Moving);
             }
             LitShader.End();
         }
         Rlgl.EnableDepthMask();
+        if (_counting) GlDirect.StartCounting();
         ParticleRenderer.Draw(scene, camera);
+        if (_counting) _census.Particles += GlDirect.StopCounting();
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(RlCullBack);
+        if (_counting)
+        {
+            _census.MovingShapes = _movingShapes.Count;
+            _census.Occluders = _occlusion.Occluders;
+            _census.RegionsDrawn = _visibleCount;
+            _census.Regions = _scenery.Cells.Count;
+            LastCensus = _census;
+            _counting = false;
+        }
     }
 
+
+    private enum Counted { Merged, Small, Moving }
+
+    /// <summary>
+    /// Draws the groups of a region's part that are in view, each lit by the lamps that reach it and stand in front of
+    /// its faces; groups next to each other that take the same lamps go in one draw.
+    /// </summary>
+    private void DrawGroups(GpuMesh mesh, FaceSet set, int offset, Counted what)
+    {
+        var groups = set.Groups;
+        int runFirst = 0, runCount = 0;
+        LampChoice run = default;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!_volume.Sees(g.Bounds)) continue;
+            if (_occlusion.Hides(g.Bounds))
+            {
+                if (_counting) _census.HiddenGroups++;
+                continue;
+            }
+            var choice = ViewVolume.DistanceTo(g.Bounds, _volume.Eye) < _lampReach ? _lamps.For(g.Bounds, g.Facing) : default;
+            int first = offset + g.First;
+            if (runCount > 0 && choice.Key == run.Key && first == runFirst + runCount)
+            {
+                runCount += g.Count;
+                continue;
+            }
+            if (runCount > 0)
+            {
+                SetLamps(run, _lamps);
+                DrawRange(mesh, runFirst, runCount, what);
+            }
+            run = choice;
+            runFirst = first;
+            runCount = g.Count;
+        }
+        if (runCount == 0) return;
+        SetLamps(run, _lamps);
+        DrawRange(mesh, runFirst, runCount, what);
+    }
+
+    private void SetLamps(in LampChoice choice, Lamps lamps)
+    {
+        _shader.SetLamps(choice, lamps);
+        _lampsNow = choice.Count;
+    }
+
+    /// <summary>Draws a range of a mesh with the program in use; counted when a census is taken.</summary>
+    private void DrawRange(GpuMesh mesh, int first, int count, Counted what)
+    {
+        if (!_counting)
+        {
+            mesh.Draw(first, count);
+            return;
+        }
+        if (count <= 0) return;
+        GlDirect.StartCounting(ours: true);
+        mesh.Draw(first, count);
+        long n = GlDirect.StopCounting(ours: true);
+        if (what == Counted.Moving) _census.Moving += n;
+        else _census.Merged += n;
+        if (what == Counted.Merged) _census.OpaqueTriangles += count / 3;
+        if (what == Counted.Small) _census.SmallTriangles += count / 3;
+        _census.LampFragments += n * _lampsNow;
+        _census.Draws++;
+        _census.Triangles += count / 3;
+    }
 
     /// <summary>Sends regions made or made again since the last frame to the graphics driver.</summary>
     private void SendRegions()
@@ -260,9 +385,48 @@ internal sealed class SceneRenderer : IDisposable
             var c = cells[i];
             var mesh = _cellMeshes[i];
             if (mesh.Version == c.Version) continue;
-            mesh.Upload(c.Opaque.Items, c.Small.Items, c.SeeThrough.Items);
+            c.Arrange();
+            mesh.Upload(c.Opaque.Items, c.SmallIn, c.SeeThrough.Items);
             mesh.Version = c.Version;
         }
+    }
+
+    /// <summary>Where a region's small props of a band of distance start in its mesh (after the last band: its see-through faces).</summary>
+    private static int SmallStart(Scenery.Cell cell, int band)
+    {
+        int at = cell.Opaque.Count;
+        for (int b = 0; b < band; b++) at += cell.SmallIn[b].Count;
+        return at;
+    }
+
+    /// <summary>Boxes drawn into the occlusion picture at most: the biggest in view.</summary>
+    public const int MostOccluders = 64;
+
+    /// <summary>A box is drawn into the occlusion picture only when its radius is at least this share of its distance.</summary>
+    public const float LeastOccluderSize = 0.04f;
+
+    private readonly Occlusion _occlusion = new();
+    private (float Size, Scenery.Member Box)[] _occluderChoice = new (float, Scenery.Member)[256];
+
+    /// <summary>Draws the biggest solid boxes in view (as they look from the eye) into the occlusion picture.</summary>
+    private void MakeOcclusion(Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float near, float far)
+    {
+        _occlusion.Begin(eye, forward, up, fov, aspect, near);
+        int n = 0;
+        foreach (var m in _scenery.Occluders)
+        {
+            if (m.Gone) continue;
+            float distance = Vector3.Distance(m.Centre, eye);
+            if (distance + m.Radius > far || !_volume.Sees(m.Centre, m.Radius)) continue;
+            float size = m.Radius / MathF.Max(distance, 0.1f);
+            if (size < LeastOccluderSize) continue;
+            if (n == _occluderChoice.Length) Array.Resize(ref _occluderChoice, n * 2);
+            _occluderChoice[n++] = (size, m);
+        }
+        var chosen = _occluderChoice.AsSpan(0, n);
+        chosen.Sort(static (a, b) => b.Size.CompareTo(a.Size));
+        for (int i = 0; i < Math.Min(n, MostOccluders); i++) _occlusion.AddBox(chosen[i].Box.Corners);
+        chosen.Clear();
     }
 
     /// <summary>The regions in view, nearest first.</summary>
@@ -275,6 +439,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             var c = cells[i];
             if (c.Triangles == 0 || !_volume.Sees(c.Bounds)) continue;
+            if (_occlusion.Hides(c.Bounds))
+            {
+                if (_counting) _census.HiddenRegions++;
+                continue;
+            }
             _visible[_visibleCount++] = (ViewVolume.DistanceTo(c.Bounds, _volume.Eye), i);
         }
         // Nearest first, so that hidden faces behind are turned away by the depth test before they are shaded.
@@ -289,7 +458,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a primitive of a size (as a shape's) placed by a world matrix (row-vector convention), lit and fogged, as
-    /// part of the frame's moving batch: left out when out of view, or small and far.
+    /// part of the frame's moving batch: left out when out of view, or small and far; round ones with fewer facets
+    /// when they show small.
     /// </summary>
     public void DrawPrimitive(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 world, Rgba color, bool emissive, bool outline,
         bool seeThrough = false)
@@ -300,15 +470,16 @@ internal sealed class SceneRenderer : IDisposable
         float radius = ShapeMeshes.LocalRadius(kind, size) * scale;
         if (!float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return;
         if (!outline && !_volume.Sees(centre, radius)) return;
-        if (!outline && radius < Scenery.SmallRadius && Vector3.Distance(centre, _volume.Eye) - radius > _smallReach) return;
-        _moving.Add(_lamps.For(centre, radius), kind, size, offset, world, color, emissive, seeThrough, _light);
+        if (!outline && _occlusion.Hides(centre, radius))
+        {
+            if (_counting) _census.HiddenMoving++;
+            return;
+        }
+        float distance = Vector3.Distance(centre, _volume.Eye);
+        if (!outline && radius < Scenery.SmallRadius && distance - radius > _smallReach) return;
+        int detail = distance > radius ? ShapeMeshes.DetailFor(radius * _focal / distance) : 0;
+        _moving.Add(distance - radius < _lampReach ? _lamps.For(centre, radius) : default, kind, size, offset, world, color, emissive, seeThrough, _light, detail);
     }
-
-    private static readonly Vector3[] UnitCorners =
-    {
-        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f),
-        new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f),
-    };
 
     private readonly Vector3[] _corners = new Vector3[8];
     private readonly TriangleList _wire = new();
@@ -321,7 +492,7 @@ internal sealed class SceneRenderer : IDisposable
         if (s.Kind == ShapeKind.Box)
         {
             var box = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * world;
-            for (int i = 0; i < 8; i++) _corners[i] = Vector3.Transform(UnitCorners[i], box);
+            for (int i = 0; i < 8; i++) _corners[i] = Vector3.Transform(Scenery.UnitCorners[i], box);
             var c = ToColor(new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f, color.A));
             for (int i = 0; i < 4; i++)
             {

@@ -12,26 +12,77 @@ internal static class ShapeMeshes
     // Few facets on purpose: the look is low-poly.
     public const int SphereStacks = 8, SphereSlices = 12, RoundSlices = 14;
 
+    /// <summary>Levels of detail of the round primitives: 0 as they are made to be seen, then fewer facets for far away.</summary>
+    public const int Details = 3;
+
+    /// <summary>Stacks and slices of the sphere and slices of the cylinder and cone at each level of detail.</summary>
+    private static readonly (int Stacks, int Slices, int Round)[] Facets = { (SphereStacks, SphereSlices, RoundSlices), (6, 10, 10), (4, 6, 6) };
+
+    /// <summary>
+    /// The radius on the screen, in pixels, below which a round primitive is drawn at each next level of detail: with
+    /// fewer than about three pixels along each facet's edge the facets cannot be told apart.
+    /// </summary>
+    public static readonly float[] DetailBelow = { 12f, 4f };
+
+    /// <summary>The round primitives at one level of detail.</summary>
+    public sealed class RoundSet
+    {
+        public required Vector3[] Sphere, TopHalfSphere, BottomHalfSphere, Cylinder, Tube, Cone;
+    }
+
+    /// <summary>The round primitives at each level of detail, from <see cref="Details"/> levels.</summary>
+    public static readonly RoundSet[] Rounds = MakeRounds();
+
     /// <summary>A 1 x 1 x 1 box centred on the origin.</summary>
     public static readonly Vector3[] Box = MakeBox();
 
     /// <summary>A sphere of diameter 1 centred on the origin.</summary>
-    public static readonly Vector3[] Sphere = MakeSphere(0, SphereStacks);
+    public static Vector3[] Sphere => Rounds[0].Sphere;
 
     /// <summary>The upper half of <see cref="Sphere"/>, for the top of a capsule.</summary>
-    public static readonly Vector3[] TopHalfSphere = MakeSphere(0, SphereStacks / 2);
+    public static Vector3[] TopHalfSphere => Rounds[0].TopHalfSphere;
 
     /// <summary>The lower half of <see cref="Sphere"/>, for the bottom of a capsule.</summary>
-    public static readonly Vector3[] BottomHalfSphere = MakeSphere(SphereStacks / 2, SphereStacks);
+    public static Vector3[] BottomHalfSphere => Rounds[0].BottomHalfSphere;
 
     /// <summary>A closed cylinder of diameter 1 from y = -0.5 to 0.5.</summary>
-    public static readonly Vector3[] Cylinder = MakeCylinder(caps: true);
+    public static Vector3[] Cylinder => Rounds[0].Cylinder;
 
     /// <summary>The side of <see cref="Cylinder"/> without its ends, for the tube of a capsule.</summary>
-    public static readonly Vector3[] Tube = MakeCylinder(caps: false);
+    public static Vector3[] Tube => Rounds[0].Tube;
 
     /// <summary>A cone of base diameter 1 at y = -0.5 with its tip at y = 0.5.</summary>
-    public static readonly Vector3[] Cone = MakeCone();
+    public static Vector3[] Cone => Rounds[0].Cone;
+
+    /// <summary>The level of detail for a primitive whose bounding ball shows with a radius in pixels.</summary>
+    public static int DetailFor(float screenRadius)
+    {
+        int d = 0;
+        while (d < DetailBelow.Length && !(screenRadius >= DetailBelow[d])) d++;
+        return d;
+    }
+
+    /// <summary>Whether a kind of primitive is made differently at other levels of detail.</summary>
+    public static bool IsRound(ShapeKind kind) => kind is ShapeKind.Sphere or ShapeKind.Cylinder or ShapeKind.Cone or ShapeKind.Capsule;
+
+    private static RoundSet[] MakeRounds()
+    {
+        var sets = new RoundSet[Details];
+        for (int d = 0; d < Details; d++)
+        {
+            var (stacks, slices, round) = Facets[d];
+            sets[d] = new RoundSet
+            {
+                Sphere = MakeSphere(0, stacks, stacks, slices),
+                TopHalfSphere = MakeSphere(0, stacks / 2, stacks, slices),
+                BottomHalfSphere = MakeSphere(stacks / 2, stacks, stacks, slices),
+                Cylinder = MakeCylinder(caps: true, round),
+                Tube = MakeCylinder(caps: false, round),
+                Cone = MakeCone(round),
+            };
+        }
+        return sets;
+    }
 
     /// <summary>A 1 x 1 square in the x-z plane, seen from above.</summary>
     public static readonly Vector3[] Plane = Orient(new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f),
@@ -45,9 +96,10 @@ internal static class ShapeMeshes
     /// The parts a shape is made of: unit triangles and local matrix each (row-vector convention, before the object's matrix).
     /// Sphere: Size.X is the diameter. Cylinder, cone and capsule: Size.X across, Size.Y tall. Plane: Size.X by Size.Z.
     /// </summary>
-    public static int Parts(ShapeKind kind, Vector3 size, Vector3 offset, Span<(Vector3[] Triangles, Matrix4x4 Local)> into)
+    public static int Parts(ShapeKind kind, Vector3 size, Vector3 offset, Span<(Vector3[] Triangles, Matrix4x4 Local)> into, int detail = 0)
     {
         var at = Matrix4x4.CreateTranslation(offset);
+        var r = Rounds[Math.Clamp(detail, 0, Details - 1)];
         float depth = size.X;
         switch (kind)
         {
@@ -55,13 +107,13 @@ internal static class ShapeMeshes
                 into[0] = (Box, Matrix4x4.CreateScale(size) * at);
                 return 1;
             case ShapeKind.Sphere:
-                into[0] = (Sphere, Matrix4x4.CreateScale(size.X) * at);
+                into[0] = (r.Sphere, Matrix4x4.CreateScale(size.X) * at);
                 return 1;
             case ShapeKind.Cylinder:
-                into[0] = (Cylinder, Matrix4x4.CreateScale(size.X, size.Y, depth) * at);
+                into[0] = (r.Cylinder, Matrix4x4.CreateScale(size.X, size.Y, depth) * at);
                 return 1;
             case ShapeKind.Cone:
-                into[0] = (Cone, Matrix4x4.CreateScale(size.X, size.Y, depth) * at);
+                into[0] = (r.Cone, Matrix4x4.CreateScale(size.X, size.Y, depth) * at);
                 return 1;
             case ShapeKind.Plane:
                 into[0] = (Plane, Matrix4x4.CreateScale(size.X, 1, size.Z > 0 ? size.Z : size.X) * at);
@@ -72,10 +124,10 @@ internal static class ShapeMeshes
                 float d = size.X, h = MathF.Max(size.Y, d);
                 float tube = h - d;
                 int n = 0;
-                if (tube > 0) into[n++] = (Tube, Matrix4x4.CreateScale(d, tube, depth) * at);
+                if (tube > 0) into[n++] = (r.Tube, Matrix4x4.CreateScale(d, tube, depth) * at);
                 var ball = Matrix4x4.CreateScale(d, d, depth);
-                into[n++] = (TopHalfSphere, ball * Matrix4x4.CreateTranslation(0, tube / 2, 0) * at);
-                into[n++] = (BottomHalfSphere, ball * Matrix4x4.CreateTranslation(0, -tube / 2, 0) * at);
+                into[n++] = (r.TopHalfSphere, ball * Matrix4x4.CreateTranslation(0, tube / 2, 0) * at);
+                into[n++] = (r.BottomHalfSphere, ball * Matrix4x4.CreateTranslation(0, -tube / 2, 0) * at);
                 return n;
             }
             default:
@@ -100,9 +152,10 @@ internal static class ShapeMeshes
 
     /// <summary>
     /// Writes a shape's triangles in world space; boxes and planes have their faces cut into a grid so that no edge is
-    /// longer than maxEdge (so big floors fall into the regions they cross); a mirroring matrix keeps the faces outwards.
+    /// longer than maxEdge (so big floors fall into the regions they cross); round ones are made at a level of detail
+    /// (0 the finest); a mirroring matrix keeps the faces outwards.
     /// </summary>
-    public static void Emit(ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world, float maxEdge, TriangleList into)
+    public static void Emit(ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world, float maxEdge, TriangleList into, int detail = 0)
     {
         if (kind == ShapeKind.Box || kind == ShapeKind.Plane)
         {
@@ -130,7 +183,7 @@ internal static class ShapeMeshes
             return;
         }
         var buffer = new PartBuffer();
-        int count = Parts(kind, size, offset, buffer);
+        int count = Parts(kind, size, offset, buffer, detail);
         for (int i = 0; i < count; i++) Transform(buffer[i].Triangles, buffer[i].Local * world, into);
     }
 
@@ -204,59 +257,60 @@ internal static class ShapeMeshes
         return list.ToArray();
     }
 
-    private static Vector3 SpherePoint(int stack, int slice)
+    private static Vector3 SpherePoint(int stack, int slice, int stacks, int slices)
     {
-        float theta = MathF.PI * stack / SphereStacks, phi = 2 * MathF.PI * slice / SphereSlices;
+        float theta = MathF.PI * stack / stacks, phi = 2 * MathF.PI * slice / slices;
         return new Vector3(0.5f * MathF.Sin(theta) * MathF.Cos(phi), 0.5f * MathF.Cos(theta), 0.5f * MathF.Sin(theta) * MathF.Sin(phi));
     }
 
-    /// <summary>The stacks from..to of the sphere (0 at the top, <see cref="SphereStacks"/> at the bottom).</summary>
-    private static Vector3[] MakeSphere(int from, int to)
+    /// <summary>The stacks from..to of a sphere of so many stacks and slices (0 at the top, stacks at the bottom).</summary>
+    private static Vector3[] MakeSphere(int from, int to, int stacks, int slices)
     {
         var t = new List<Vector3>();
         for (int i = from; i < to; i++)
         {
-            for (int j = 0; j < SphereSlices; j++)
+            for (int j = 0; j < slices; j++)
             {
-                Vector3 a = SpherePoint(i, j), b = SpherePoint(i, j + 1), c = SpherePoint(i + 1, j + 1), d = SpherePoint(i + 1, j);
+                Vector3 a = SpherePoint(i, j, stacks, slices), b = SpherePoint(i, j + 1, stacks, slices);
+                Vector3 c = SpherePoint(i + 1, j + 1, stacks, slices), d = SpherePoint(i + 1, j, stacks, slices);
                 // The rows at the poles are fans: their top (or bottom) edge is a point.
                 if (i > 0) t.AddRange(new[] { a, b, c });
-                if (i < SphereStacks - 1) t.AddRange(new[] { a, c, d });
+                if (i < stacks - 1) t.AddRange(new[] { a, c, d });
             }
         }
         return Orient(t.ToArray(), centroid => centroid);
     }
 
-    private static Vector3 Ring(int slice, float y) =>
-        new(0.5f * MathF.Cos(2 * MathF.PI * slice / RoundSlices), y, 0.5f * MathF.Sin(2 * MathF.PI * slice / RoundSlices));
+    private static Vector3 Ring(int slice, float y, int slices) =>
+        new(0.5f * MathF.Cos(2 * MathF.PI * slice / slices), y, 0.5f * MathF.Sin(2 * MathF.PI * slice / slices));
 
-    private static Vector3[] MakeCylinder(bool caps)
+    private static Vector3[] MakeCylinder(bool caps, int slices)
     {
         var t = new List<Vector3>();
-        for (int j = 0; j < RoundSlices; j++)
+        for (int j = 0; j < slices; j++)
         {
-            Vector3 a = Ring(j, -0.5f), b = Ring(j + 1, -0.5f), c = Ring(j + 1, 0.5f), d = Ring(j, 0.5f);
+            Vector3 a = Ring(j, -0.5f, slices), b = Ring(j + 1, -0.5f, slices), c = Ring(j + 1, 0.5f, slices), d = Ring(j, 0.5f, slices);
             t.AddRange(new[] { a, b, c, a, c, d });
         }
         var sides = Orient(t.ToArray(), centroid => new Vector3(centroid.X, 0, centroid.Z));
         if (!caps) return sides;
         var ends = new List<Vector3>();
-        for (int j = 1; j + 1 < RoundSlices; j++)
+        for (int j = 1; j + 1 < slices; j++)
         {
-            ends.AddRange(new[] { Ring(0, 0.5f), Ring(j, 0.5f), Ring(j + 1, 0.5f) });
-            ends.AddRange(new[] { Ring(0, -0.5f), Ring(j, -0.5f), Ring(j + 1, -0.5f) });
+            ends.AddRange(new[] { Ring(0, 0.5f, slices), Ring(j, 0.5f, slices), Ring(j + 1, 0.5f, slices) });
+            ends.AddRange(new[] { Ring(0, -0.5f, slices), Ring(j, -0.5f, slices), Ring(j + 1, -0.5f, slices) });
         }
         return sides.Concat(Orient(ends.ToArray(), centroid => new Vector3(0, centroid.Y, 0))).ToArray();
     }
 
-    private static Vector3[] MakeCone()
+    private static Vector3[] MakeCone(int slices)
     {
         var t = new List<Vector3>();
         var tip = new Vector3(0, 0.5f, 0);
-        for (int j = 0; j < RoundSlices; j++) t.AddRange(new[] { Ring(j, -0.5f), Ring(j + 1, -0.5f), tip });
+        for (int j = 0; j < slices; j++) t.AddRange(new[] { Ring(j, -0.5f, slices), Ring(j + 1, -0.5f, slices), tip });
         var side = Orient(t.ToArray(), centroid => centroid - new Vector3(0, -0.1f, 0));
         var bottom = new List<Vector3>();
-        for (int j = 1; j + 1 < RoundSlices; j++) bottom.AddRange(new[] { Ring(0, -0.5f), Ring(j, -0.5f), Ring(j + 1, -0.5f) });
+        for (int j = 1; j + 1 < slices; j++) bottom.AddRange(new[] { Ring(0, -0.5f, slices), Ring(j, -0.5f, slices), Ring(j + 1, -0.5f, slices) });
         return side.Concat(Orient(bottom.ToArray(), _ => -Angles.WorldUp)).ToArray();
     }
 

@@ -29,7 +29,7 @@ internal readonly record struct Lighting(Vector3 SunDirection, Vector3 SunColor,
 }
 
 /// <summary>A growing list of world vertices, kept between uses so that it stops allocating.</summary>
-internal sealed class VertexList
+internal class VertexList
 {
     private WorldVertex[] _items;
 
