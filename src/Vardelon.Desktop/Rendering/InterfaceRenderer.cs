@@ -20,6 +20,8 @@ internal sealed class InterfaceRenderer
         var ui = scene?.ServiceIfAny<InterfaceSystem>();
         if (ui == null) return;
         ui.Layout(new Vector2(width, height));
+        // Shapes in plain colours; the text painter takes the textured program for its glyphs.
+        PlainColour.Begin();
         var widgets = ui.Ordered;
         for (int i = 0; i < widgets.Count; i++)
         {
@@ -34,6 +36,7 @@ internal sealed class InterfaceRenderer
                 case Joystick j: DrawJoystick(j, height); break;
             }
         }
+        PlainColour.End();
     }
 
     private static Rectangle ToWindow(ScreenRect r, float height)

@@ -8,6 +8,8 @@ namespace Vardelon.Desktop.Rendering;
 /// sky, the ground and the sun. Per pixel they add only the distance fog and the lamps of the draw. There is one program
 /// for each number of lamps (none to <see cref="Lamps.PerDraw"/>), each with its lamp loop laid out in full: a software
 /// rasterizer runs a loop over a uniform count as far as it could go, so a draw lit by two lamps would pay for eight.
+/// Each comes with and without the fog, for faces wholly nearer than where the fog starts; with neither fog nor lamps
+/// a pixel is its face's colour as it comes, and the world position is not even worked out.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -45,8 +47,10 @@ internal sealed unsafe class LitShader : IDisposable
         flat in vec4 fragColor;
         flat in vec4 fragLit;
         uniform vec3 viewPos;
+        #if FOG
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #endif
         #if LAMPS > 0
         uniform vec3 lampPos[LAMPS];
         uniform vec3 lampColor[LAMPS];
@@ -68,14 +72,17 @@ internal sealed unsafe class LitShader : IDisposable
             }
             lit += fragColor.rgb * light * fragLit.w;
         #endif
+        #if FOG
             vec3 toEye = viewPos - fragWorld;
             float f = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f), fragColor.a);
+            lit = mix(lit, fogColor, f);
+        #endif
+            finalColor = vec4(lit, fragColor.a);
         }
         """;
 
-    /// <summary>The fragment source of the program for a number of lamps.</summary>
-    public static string FragmentFor(int lamps) => $"#version 330\n#define LAMPS {lamps}\n" + FragmentSource;
+    /// <summary>The fragment source of the program for a number of lamps, with or without the fog.</summary>
+    public static string FragmentFor(int lamps, bool fog) => $"#version 330\n#define LAMPS {lamps}\n#define FOG {(fog ? 1 : 0)}\n" + FragmentSource;
 
     /// <summary>One compiled program and where its uniforms are.</summary>
     private sealed class Program
@@ -86,10 +93,10 @@ internal sealed unsafe class LitShader : IDisposable
         /// <summary>The pass whose view and fog it was last given.</summary>
         public int Pass = -1;
 
-        public Program(int lamps)
+        public Program(int lamps, bool fog)
         {
             Lamps = lamps;
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentFor(lamps));
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentFor(lamps, fog));
             Mvp = Raylib.GetShaderLocation(Shader, "mvp");
             ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -102,11 +109,13 @@ internal sealed unsafe class LitShader : IDisposable
         public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
     }
 
-    private readonly Program[] _programs = new Program[Lamps.PerDraw + 1];
+    // With the fog, by number of lamps; then without.
+    private readonly Program[] _programs = new Program[2 * (Lamps.PerDraw + 1)];
     private readonly Vector3[] _lampPosBuf = new Vector3[Lamps.PerDraw];
     private readonly Vector3[] _lampColorBuf = new Vector3[Lamps.PerDraw];
     private readonly float[] _lampReachBuf = new float[Lamps.PerDraw];
     private ulong _lastLamps;
+    private bool _lastFog;
     private Program? _current;
     private int _pass;
     private Matrix4x4 _mvp;
@@ -116,7 +125,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Compiles the programs and looks up their uniforms (needs the window).</summary>
     public LitShader()
     {
-        for (int n = 0; n < _programs.Length; n++) _programs[n] = new Program(n);
+        for (int n = 0; n < _programs.Length; n++) _programs[n] = new Program(n % (Lamps.PerDraw + 1), fog: n <= Lamps.PerDraw);
     }
 
     /// <summary>False when a program did not compile; nothing of the world is drawn then.</summary>
@@ -148,13 +157,17 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector2* r = &_fogRange) Rlgl.SetUniform(p.FogRange, r, UniformVec2, 1);
     }
 
-    /// <summary>Takes the program for the next draws and gives it their lamps (nothing changes when they are the same as last time).</summary>
-    public void SetLamps(in LampChoice choice, Lamps lamps)
+    /// <summary>
+    /// Takes the program for the next draws and gives it their lamps (nothing changes when they are the same as last
+    /// time); without the fog for faces all nearer than where it starts.
+    /// </summary>
+    public void SetLamps(in LampChoice choice, Lamps lamps, bool fog = true)
     {
-        if (choice.Key == _lastLamps) return;
+        if (choice.Key == _lastLamps && fog == _lastFog) return;
         _lastLamps = choice.Key;
+        _lastFog = fog;
         int n = Math.Min(choice.Count, Lamps.PerDraw);
-        var p = _programs[n];
+        var p = _programs[fog ? n : n + Lamps.PerDraw + 1];
         Use(p);
         if (n == 0) return;
         for (int i = 0; i < n; i++)

@@ -5,7 +5,7 @@ namespace Vardelon.Desktop.Rendering;
 
 /// <summary>
 /// The frame's moving things (shapes that are not merged, the limbs of figures), made in world space as they are
-/// added and kept in one list per set of lamps, so that all of them take a few draws.
+/// added and kept in one list per set of lamps (and whether the fog reaches them), so that all of them take a few draws.
 /// </summary>
 internal sealed class MovingBatch
 {
@@ -13,6 +13,9 @@ internal sealed class MovingBatch
     public sealed class Bucket
     {
         public LampChoice Lamps;
+
+        /// <summary>Whether some of its faces lie where the fog starts or beyond.</summary>
+        public bool Fog;
         public readonly VertexList Opaque = new(1024), Blended = new(96), SeeThrough = new(96);
         public int OpaqueFirst, BlendedFirst, SeeThroughFirst;
         internal bool Used;
@@ -22,10 +25,10 @@ internal sealed class MovingBatch
     // A set of lamps not met for this many frames gives its lists back, so walking past many lamps costs no new lists.
     private const int KeepFrames = 120;
 
-    private readonly Dictionary<ulong, Bucket> _byLamps = new();
+    private readonly Dictionary<(ulong, bool), Bucket> _byLamps = new();
     private readonly List<Bucket> _used = new();
     private readonly Stack<Bucket> _free = new();
-    private readonly List<ulong> _stale = new();
+    private readonly List<(ulong, bool)> _stale = new();
     private readonly TriangleList _scratch = new();
     private long _frame;
 
@@ -63,18 +66,20 @@ internal sealed class MovingBatch
     /// else without depth, others not quite opaque are blended in place (as a slime's body).
     /// </summary>
     public void Add(in LampChoice lamps, ShapeKind kind, Vector3 size, Vector3 offset, in Matrix4x4 world, Rgba color, bool emissive,
-        bool seeThrough, in Lighting light, int detail = 0)
+        bool seeThrough, in Lighting light, int detail = 0, bool fog = true)
     {
-        if (!_byLamps.TryGetValue(lamps.Key, out var bucket))
+        if (!_byLamps.TryGetValue((lamps.Key, fog), out var bucket))
         {
             bucket = _free.Count > 0 ? _free.Pop() : new Bucket();
             bucket.Lamps = lamps;
-            _byLamps.Add(lamps.Key, bucket);
+            bucket.Fog = fog;
+            _byLamps.Add((lamps.Key, fog), bucket);
         }
         if (!bucket.Used)
         {
             bucket.Used = true;
             bucket.Lamps = lamps;
+            bucket.Fog = fog;
             bucket.LastFrame = _frame;
             _used.Add(bucket);
         }

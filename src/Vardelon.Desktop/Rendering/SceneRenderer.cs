@@ -34,7 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _built;
     private Lighting _light;
     private ViewVolume _volume;
-    private float _smallReach, _lampReach, _focal = 1;
+    private float _smallReach, _lampReach, _fogFrom, _focal = 1;
     private int _meshesOf = -1;
 
     /// <summary>What one frame cost in fragments that passed the depth test (each is shaded), by what drew them.</summary>
@@ -177,8 +177,10 @@ internal sealed class SceneRenderer : IDisposable
         _volume = ViewVolume.Of(eye, forward, up, fov, height > 0 ? width / (float)height : 1f, near, far);
         MakeOcclusion(eye, forward, up, fov, height > 0 ? width / (float)height : 1f, near, far);
         _smallReach = MathF.Min(SmallPropReach, MathF.Min(far, settings.FogEnd > settings.FogStart ? settings.FogEnd : far));
-        // Past the end of the fog a face shows the fog's colour whatever lights it: no lamp is worked out there.
+        // Past the end of the fog a face shows the fog's colour whatever lights it: no lamp is worked out there. Nearer
+        // than its start there is no fog to work out.
         _lampReach = settings.FogEnd > settings.FogStart && settings.FogEnd > 0 ? settings.FogEnd : float.PositiveInfinity;
+        _fogFrom = float.IsFinite(settings.FogStart) ? settings.FogStart : 0;
         // Pixels across half the screen's height per unit of size at unit distance: a ball's radius on the screen.
         _focal = height / 2f / MathF.Tan(fov * Angles.ToRadians / 2);
         Rlgl.SetClipPlanes(near, far);
@@ -218,6 +220,13 @@ internal sealed class SceneRenderer : IDisposable
             // Opaque faces replace what is behind them: no blending, which would read every pixel back.
             Rlgl.DisableColorBlend();
             _shader.Begin(mvp, eye, Vec(settings.Fog), settings.FogStart, settings.FogEnd);
+            // What moves first: the knight in front of the eye hides much of the world, which the depth test then skips.
+            foreach (var b in _moving.Used)
+            {
+                if (b.Opaque.Count == 0) continue;
+                SetLamps(b.Lamps, _lamps, b.Fog);
+                DrawRange(_movingMesh, b.OpaqueFirst, b.Opaque.Count, Counted.Moving);
+            }
             var cells = _scenery.Cells;
             for (int v = 0; v < _visibleCount; v++)
             {
@@ -239,17 +248,11 @@ internal sealed class SceneRenderer : IDisposable
                 DrawGroups(mesh, cell.Opaque, 0, Counted.Merged);
                 if (small > 0) DrawGroups(mesh, cell.SmallIn[band], SmallStart(cell, band), Counted.Small);
             }
-            foreach (var b in _moving.Used)
-            {
-                if (b.Opaque.Count == 0) continue;
-                SetLamps(b.Lamps, _lamps);
-                DrawRange(_movingMesh, b.OpaqueFirst, b.Opaque.Count, Counted.Moving);
-            }
             Rlgl.EnableColorBlend();
             foreach (var b in _moving.Used)
             {
                 if (b.Blended.Count == 0) continue;
-                SetLamps(b.Lamps, _lamps);
+                SetLamps(b.Lamps, _lamps, b.Fog);
                 DrawRange(_movingMesh, b.BlendedFirst, b.Blended.Count, Counted.Moving);
             }
             LitShader.End();
@@ -276,7 +279,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var b in _moving.Used)
             {
                 if (b.SeeThrough.Count == 0) continue;
-                SetLamps(b.Lamps, _lamps);
+                SetLamps(b.Lamps, _lamps, b.Fog);
                 DrawRange(_movingMesh, b.SeeThroughFirst, b.SeeThrough.Count, Counted.Moving);
             }
             LitShader.End();
@@ -311,6 +314,7 @@ internal sealed class SceneRenderer : IDisposable
         var groups = set.Groups;
         int runFirst = 0, runCount = 0;
         LampChoice run = default;
+        bool runFog = true;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -321,29 +325,36 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             var choice = ViewVolume.DistanceTo(g.Bounds, _volume.Eye) < _lampReach ? _lamps.For(g.Bounds, g.Facing) : default;
+            bool fog = FarthestOf(g.Bounds, _volume.Eye) > _fogFrom;
             int first = offset + g.First;
-            if (runCount > 0 && choice.Key == run.Key && first == runFirst + runCount)
+            if (runCount > 0 && choice.Key == run.Key && fog == runFog && first == runFirst + runCount)
             {
                 runCount += g.Count;
                 continue;
             }
             if (runCount > 0)
             {
-                SetLamps(run, _lamps);
+                SetLamps(run, _lamps, runFog);
                 DrawRange(mesh, runFirst, runCount, what);
             }
             run = choice;
+            runFog = fog;
             runFirst = first;
             runCount = g.Count;
         }
         if (runCount == 0) return;
-        SetLamps(run, _lamps);
+        SetLamps(run, _lamps, runFog);
         DrawRange(mesh, runFirst, runCount, what);
     }
 
-    private void SetLamps(in LampChoice choice, Lamps lamps)
+    /// <summary>How far the farthest corner of a box is from a point.</summary>
+    private static float FarthestOf(in Bounds b, Vector3 p) =>
+        Vector3.Distance(p, new Vector3(p.X * 2 < b.Min.X + b.Max.X ? b.Max.X : b.Min.X, p.Y * 2 < b.Min.Y + b.Max.Y ? b.Max.Y : b.Min.Y,
+            p.Z * 2 < b.Min.Z + b.Max.Z ? b.Max.Z : b.Min.Z));
+
+    private void SetLamps(in LampChoice choice, Lamps lamps, bool fog = true)
     {
-        _shader.SetLamps(choice, lamps);
+        _shader.SetLamps(choice, lamps, fog);
         _lampsNow = choice.Count;
     }
 
@@ -478,7 +489,8 @@ internal sealed class SceneRenderer : IDisposable
         float distance = Vector3.Distance(centre, _volume.Eye);
         if (!outline && radius < Scenery.SmallRadius && distance - radius > _smallReach) return;
         int detail = distance > radius ? ShapeMeshes.DetailFor(radius * _focal / distance) : 0;
-        _moving.Add(distance - radius < _lampReach ? _lamps.For(centre, radius) : default, kind, size, offset, world, color, emissive, seeThrough, _light, detail);
+        _moving.Add(distance - radius < _lampReach ? _lamps.For(centre, radius) : default, kind, size, offset, world, color, emissive, seeThrough, _light,
+            detail, fog: distance + radius > _fogFrom);
     }
 
     private readonly Vector3[] _corners = new Vector3[8];
@@ -517,7 +529,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Paints the sky where the world left the screen empty: deep overhead, the sky colour lower down, hazing into the
     /// fog at the horizon. Drawn after the opaque world at the far end of depth, so only the uncovered pixels are painted.
     /// </summary>
-    private static void DrawSky(CameraView settings, Vector3 forward, float fovDegrees, int width, int height)
+    private void DrawSky(CameraView settings, Vector3 forward, float fovDegrees, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
         var fog = ToColor(settings.Fog.WithAlpha(1));
@@ -539,12 +551,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        bool plain = PlainColour.Begin();
         Rlgl.Begin(DrawMode.Quads);
         Band(0, deepTop, zenith, zenith, 0, deepTop, height);
         Band(deepTop, hazeTop, zenith, sky, deepTop, hazeTop, height);
         Band(hazeTop, horizon, sky, fog, hazeTop, horizon, height);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (plain) PlainColour.End();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixModelView(view);

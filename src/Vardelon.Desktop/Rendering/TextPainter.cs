@@ -102,8 +102,10 @@ internal sealed unsafe class TextPainter : IDisposable
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text.AsSpan(start, length), _utf8);
         _utf8[n] = 0;
+        bool paused = PlainColour.Pause();
         fixed (byte* p = _utf8)
             Raylib.DrawTextEx(_font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), color);
+        PlainColour.Resume(paused);
     }
 
     /// <summary>Draws a whole text with its top-left corner at a window point (y down).</summary>
