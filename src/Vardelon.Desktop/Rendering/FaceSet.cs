@@ -4,10 +4,12 @@ using Vardelon.Platform;
 namespace Vardelon.Desktop.Rendering;
 
 /// <summary>
-/// The faces of one part of a region, kept in groups: by the square of <see cref="Scenery.PatchSize"/> their middle lies
-/// in and by the way they face (along one of the six axes, or any other way). Each group has the box around its faces,
-/// so that it can be left out when out of view and lit only by the lamps that reach that box and stand in front of
-/// its faces: a lamp behind a face's plane gives it no light.
+/// The faces of one part of a region, kept in groups: by the lamps that can light them (in reach and in front of the
+/// face: a lamp behind a face's plane gives it no light), then by the square of <see cref="Scenery.PatchSize"/> their
+/// middle lies in and by the way they face (along one of the six axes, or any other way). Each group has the box around
+/// its faces, so that it can be left out when out of view; it is lit by its own lamps while the lamps stay where they
+/// were when the groups were made, else by those that reach its box and stand in front of its faces. Groups with the
+/// same lamps lie one after the other, to be drawn together.
 /// </summary>
 internal sealed class FaceSet : VertexList
 {
@@ -17,13 +19,13 @@ internal sealed class FaceSet : VertexList
     /// <summary>The facing of a face that faces no axis.</summary>
     public const int Askew = 6;
 
-    /// <summary>One group: its faces are vertices First to First + Count.</summary>
-    public readonly record struct Group(int First, int Count, Bounds Bounds, int Facing);
+    /// <summary>One group: its faces are vertices First to First + Count; Lamps names the lamps that can light them.</summary>
+    public readonly record struct Group(int First, int Count, Bounds Bounds, int Facing, ulong Lamps);
 
     private readonly List<Group> _groups = new();
     private bool _arranged = true;
     private static WorldVertex[] _spare = new WorldVertex[96];
-    private static readonly int[] Counts = new int[Scenery.PatchesAcross * Scenery.PatchesAcross * Facings + 1];
+    private static (ulong Lamps, int Place, int Face)[] _keys = new (ulong, int, int)[32];
 
     /// <summary>The groups, in the order their faces lie; up to date after <see cref="Arrange"/>.</summary>
     public List<Group> Groups => _groups;
@@ -57,7 +59,7 @@ internal sealed class FaceSet : VertexList
     public void Touch() => _arranged = false;
 
     /// <summary>Puts the faces of a region at a place on the grid into their groups, if they changed since the last time.</summary>
-    public void Arrange(int cellX, int cellZ)
+    public void Arrange(int cellX, int cellZ, Lamps lamps)
     {
         if (_arranged) return;
         _arranged = true;
@@ -65,36 +67,51 @@ internal sealed class FaceSet : VertexList
         int n = Count / 3;
         if (n == 0) return;
         var items = Writable;
-        Array.Clear(Counts);
-        // Counting sort of the faces by group, keeping their order within a group.
-        for (int i = 0; i < n; i++) Counts[KeyOf(items, i, cellX, cellZ) + 1]++;
-        for (int k = 1; k < Counts.Length; k++) Counts[k] += Counts[k - 1];
+        if (_keys.Length < n) _keys = new (ulong, int, int)[Math.Max(n, _keys.Length * 2)];
+        // Only the lamps that reach the region at all need a look for each face.
+        var lo = items[0].Position;
+        var hi = lo;
+        foreach (var v in items)
+        {
+            lo = Vector3.Min(lo, v.Position);
+            hi = Vector3.Max(hi, v.Position);
+        }
+        ulong near = lamps.MaskFor(new Bounds(lo, hi));
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref items[i * 3];
+            ulong mask = near == 0 ? 0 : lamps.MaskFor(a.Position, items[i * 3 + 1].Position, items[i * 3 + 2].Position, a.Normal, near);
+            _keys[i] = (mask, PlaceOf(items, i, cellX, cellZ), i);
+        }
+        var keys = _keys.AsSpan(0, n);
+        keys.Sort(static (x, y) => x.Lamps != y.Lamps ? x.Lamps.CompareTo(y.Lamps) : x.Place != y.Place ? x.Place.CompareTo(y.Place) : x.Face.CompareTo(y.Face));
         if (_spare.Length < items.Length) _spare = new WorldVertex[Math.Max(items.Length, _spare.Length * 2)];
         for (int i = 0; i < n; i++)
         {
-            int at = Counts[KeyOf(items, i, cellX, cellZ)]++ * 3;
-            _spare[at] = items[i * 3];
-            _spare[at + 1] = items[i * 3 + 1];
-            _spare[at + 2] = items[i * 3 + 2];
+            int from = keys[i].Face * 3;
+            _spare[i * 3] = items[from];
+            _spare[i * 3 + 1] = items[from + 1];
+            _spare[i * 3 + 2] = items[from + 2];
         }
         _spare.AsSpan(0, items.Length).CopyTo(items);
-        // Counts[k] is now where group k ends.
         int start = 0;
-        for (int k = 0; k < Counts.Length - 1; k++)
+        for (int i = 1; i <= n; i++)
         {
-            int end = Counts[k];
-            if (end == start) continue;
-            var lo = items[start * 3].Position;
-            var hi = lo;
-            for (int v = start * 3; v < end * 3; v++)
+            if (i < n && keys[i].Lamps == keys[start].Lamps && keys[i].Place == keys[start].Place) continue;
+            var glo = items[start * 3].Position;
+            var ghi = glo;
+            for (int v = start * 3; v < i * 3; v++)
             {
-                lo = Vector3.Min(lo, items[v].Position);
-                hi = Vector3.Max(hi, items[v].Position);
+                glo = Vector3.Min(glo, items[v].Position);
+                ghi = Vector3.Max(ghi, items[v].Position);
             }
-            _groups.Add(new Group(start * 3, (end - start) * 3, new Bounds(lo, hi), k % Facings));
-            start = end;
+            _groups.Add(new Group(start * 3, (i - start) * 3, new Bounds(glo, ghi), keys[start].Place % Facings, keys[start].Lamps));
+            start = i;
         }
     }
+
+    /// <summary>The square and facing of a face: (square) * <see cref="Facings"/> + facing.</summary>
+    private static int PlaceOf(Span<WorldVertex> items, int face, int cellX, int cellZ) => KeyOf(items, face, cellX, cellZ);
 
     private static int KeyOf(Span<WorldVertex> items, int face, int cellX, int cellZ)
     {

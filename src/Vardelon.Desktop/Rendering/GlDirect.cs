@@ -14,6 +14,7 @@ internal static unsafe class GlDirect
     private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<void> _flush;
     private static bool _looked;
     private static delegate* unmanaged<int, uint*, void> _genQueries;
     private static delegate* unmanaged<uint, uint, void> _beginQuery;
@@ -21,6 +22,25 @@ internal static unsafe class GlDirect
     private static delegate* unmanaged<uint, uint, uint*, void> _getQueryObject;
     private static uint _query;
     private static bool _queriesLooked, _counting;
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) _clear = *(delegate* unmanaged<uint, void>*)slot;
+        if (NativeLibrary.TryGetExport(lib, "glad_glFlush", out slot)) _flush = *(delegate* unmanaged<void>*)slot;
+    }
+
+    /// <summary>
+    /// Hands what has been drawn so far to the rasterizer without waiting for it: a software rasterizer then works on
+    /// it in its own threads while this one goes on with the rest of the frame, instead of starting only at the end.
+    /// </summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
+    }
 
     /// <summary>Whether fragments can be counted here (see <see cref="StartCounting"/>).</summary>
     public static bool CanCount
@@ -77,13 +97,7 @@ internal static unsafe class GlDirect
     /// </summary>
     public static void ClearAll(Color color)
     {
-        if (!_looked)
-        {
-            _looked = true;
-            if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)
-                && NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot))
-                _clear = *(delegate* unmanaged<uint, void>*)slot;
-        }
+        Look();
         if (_clear == null)
         {
             Raylib.ClearBackground(color);

@@ -84,6 +84,69 @@ internal sealed class Lamps
     /// <summary>Forgets last frame's lamps.</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>Lamps that a bit mask (<see cref="MaskFor"/>) can name: the first 64 of a frame.</summary>
+    public const int InMask = 64;
+
+    /// <summary>Takes the lamps of another list.</summary>
+    public void CopyFrom(Lamps other)
+    {
+        Count = other.Count;
+        Array.Copy(other._position, _position, Count);
+        Array.Copy(other._color, _color, Count);
+        Array.Copy(other._range, _range, Count);
+    }
+
+    /// <summary>Whether another list has the same lamps in the same places with the same reach (their light may differ).</summary>
+    public bool SameAs(Lamps other)
+    {
+        if (other.Count != Count) return false;
+        for (int i = 0; i < Count; i++)
+            if (other._position[i] != _position[i] || other._range[i] != _range[i]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The lamps (of the first <see cref="InMask"/>) that can light a triangle: in reach of the box around it and in front
+    /// of its plane. A bit for each.
+    /// </summary>
+    public ulong MaskFor(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, ulong among = ulong.MaxValue)
+    {
+        var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+        ulong mask = 0;
+        for (int i = 0; i < Math.Min(Count, InMask); i++)
+        {
+            if ((among & (1ul << i)) == 0) continue;
+            var p = _position[i];
+            if (Vector3.Dot(normal, p - a) > 0 && ViewVolume.DistanceTo(box, p) < _range[i]) mask |= 1ul << i;
+        }
+        return mask;
+    }
+
+    /// <summary>The lamps (of the first <see cref="InMask"/>) that reach a box: a bit for each.</summary>
+    public ulong MaskFor(in Bounds b)
+    {
+        ulong mask = 0;
+        for (int i = 0; i < Math.Min(Count, InMask); i++)
+            if (ViewVolume.DistanceTo(b, _position[i]) < _range[i]) mask |= 1ul << i;
+        return mask;
+    }
+
+    /// <summary>The strongest of the lamps named by a mask that reach a box.</summary>
+    public LampChoice FromMask(ulong mask, in Bounds b)
+    {
+        var choice = new LampChoice();
+        while (mask != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            if (i >= Count) break;
+            float d = ViewVolume.DistanceTo(b, _position[i]);
+            if (d < _range[i]) Offer(ref choice, i, d);
+        }
+        choice.Seal();
+        return choice;
+    }
+
     /// <summary>Adds a lamp of the frame; lamps that reach nowhere or give no light are left out.</summary>
     public void Add(Vector3 position, Vector3 color, float range)
     {

@@ -35,6 +35,8 @@ internal sealed class SceneRenderer : IDisposable
     private Lighting _light;
     private ViewVolume _volume;
     private float _smallReach, _lampReach, _fogFrom, _focal = 1;
+    private int _lampsDiffer;
+    private bool _ownLamps;
     private int _meshesOf = -1;
 
     /// <summary>What one frame cost in fragments that passed the depth test (each is shaded), by what drew them.</summary>
@@ -129,13 +131,21 @@ internal sealed class SceneRenderer : IDisposable
         if (!ReferenceEquals(scene, _built))
         {
             _built = scene;
-            _scenery.Build(scene, _light);
+            _scenery.Build(scene, _light, _lamps);
+            _lampsDiffer = 0;
         }
         else
         {
             if (_scenery.Light != _light) _scenery.Relight(_light);
             _scenery.Watch();
             _scenery.MergeSettled();
+            // Lamps that moved, came or went: the groups are made again for them once they have kept so a while.
+            if (_scenery.LampsHold(_lamps)) _lampsDiffer = 0;
+            else if (++_lampsDiffer >= Scenery.SettleFrames && _lamps.Count <= Lamps.InMask)
+            {
+                _scenery.Relamp(_lamps);
+                _lampsDiffer = 0;
+            }
         }
 
         _movingShapes.Clear();
@@ -211,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         SendRegions();
+        _ownLamps = _scenery.LampsHold(_lamps);
         _moving.Upload(_movingMesh);
         ChooseRegions();
         ShapesDrawn = _movingShapes.Count;
@@ -244,10 +255,10 @@ internal sealed class SceneRenderer : IDisposable
                     }
                 }
                 if (opaque + small == 0) continue;
-                var mesh = _cellMeshes[k];
-                DrawGroups(mesh, cell.Opaque, 0, Counted.Merged);
-                if (small > 0) DrawGroups(mesh, cell.SmallIn[band], SmallStart(cell, band), Counted.Small);
+                CollectGroups(k, cell.Opaque, 0, Counted.Merged);
+                if (small > 0) CollectGroups(k, cell.SmallIn[band], SmallStart(cell, band), Counted.Small);
             }
+            DrawPieces();
             Rlgl.EnableColorBlend();
             foreach (var b in _moving.Used)
             {
@@ -257,6 +268,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             LitShader.End();
         }
+        GlDirect.Flush();
         foreach (var s in _outlined) DrawOutline(s);
         if (_counting) GlDirect.StartCounting();
         DrawSky(settings, forward, fov, width, height);
@@ -305,6 +317,69 @@ internal sealed class SceneRenderer : IDisposable
 
     private enum Counted { Merged, Small, Moving }
 
+    /// <summary>A group of faces in view, to be drawn in the frame's order.</summary>
+    private struct Piece
+    {
+        public float Distance;
+        public int Cell, First, Count;
+        public Counted What;
+        public LampChoice Lamps;
+        public bool Fog;
+    }
+
+    private Piece[] _pieces = new Piece[256];
+    private int _pieceCount;
+
+    /// <summary>Takes the groups of a region's part that are in view and not hidden, with their lamps, to be drawn nearest first.</summary>
+    private void CollectGroups(int cell, FaceSet set, int offset, Counted what)
+    {
+        var groups = set.Groups;
+        var eye = _volume.Eye;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!_volume.Sees(g.Bounds)) continue;
+            if (_occlusion.Hides(g.Bounds))
+            {
+                if (_counting) _census.HiddenGroups++;
+                continue;
+            }
+            float distance = ViewVolume.DistanceTo(g.Bounds, eye);
+            if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
+            ref var p = ref _pieces[_pieceCount++];
+            p.Distance = distance;
+            p.Cell = cell;
+            p.First = offset + g.First;
+            p.Count = g.Count;
+            p.What = what;
+            p.Lamps = distance >= _lampReach ? default : _ownLamps ? _lamps.FromMask(g.Lamps, g.Bounds) : _lamps.For(g.Bounds, g.Facing);
+            p.Fog = FarthestOf(g.Bounds, eye) > _fogFrom;
+        }
+    }
+
+    /// <summary>
+    /// Draws the pieces taken, nearest first over all regions, so that the depth test turns away as much as it can
+    /// before shading; pieces one after the other in a mesh with the same lamps go in one draw.
+    /// </summary>
+    private void DrawPieces()
+    {
+        var pieces = _pieces.AsSpan(0, _pieceCount);
+        pieces.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        int i = 0;
+        while (i < pieces.Length)
+        {
+            ref var p = ref pieces[i];
+            int count = p.Count, j = i + 1;
+            while (j < pieces.Length && pieces[j].Cell == p.Cell && pieces[j].First == p.First + count && pieces[j].Lamps.Key == p.Lamps.Key
+                   && pieces[j].Fog == p.Fog && pieces[j].What == p.What)
+                count += pieces[j++].Count;
+            SetLamps(p.Lamps, _lamps, p.Fog);
+            DrawRange(_cellMeshes[p.Cell], p.First, count, p.What);
+            i = j;
+        }
+        _pieceCount = 0;
+    }
+
     /// <summary>
     /// Draws the groups of a region's part that are in view, each lit by the lamps that reach it and stand in front of
     /// its faces; groups next to each other that take the same lamps go in one draw.
@@ -324,7 +399,8 @@ internal sealed class SceneRenderer : IDisposable
                 if (_counting) _census.HiddenGroups++;
                 continue;
             }
-            var choice = ViewVolume.DistanceTo(g.Bounds, _volume.Eye) < _lampReach ? _lamps.For(g.Bounds, g.Facing) : default;
+            var choice = ViewVolume.DistanceTo(g.Bounds, _volume.Eye) >= _lampReach ? default
+                : _ownLamps ? _lamps.FromMask(g.Lamps, g.Bounds) : _lamps.For(g.Bounds, g.Facing);
             bool fog = FarthestOf(g.Bounds, _volume.Eye) > _fogFrom;
             int first = offset + g.First;
             if (runCount > 0 && choice.Key == run.Key && fog == runFog && first == runFirst + runCount)
@@ -396,7 +472,7 @@ internal sealed class SceneRenderer : IDisposable
             var c = cells[i];
             var mesh = _cellMeshes[i];
             if (mesh.Version == c.Version) continue;
-            c.Arrange();
+            c.Arrange(_scenery.LampsKnown);
             mesh.Upload(c.Opaque.Items, c.SmallIn, c.SeeThrough.Items);
             mesh.Version = c.Version;
         }

@@ -102,12 +102,12 @@ internal sealed class Scenery
             foreach (var s in SmallIn) s.Touch();
         }
 
-        /// <summary>Puts the faces of every part that changed into their groups (before they are drawn).</summary>
-        public void Arrange()
+        /// <summary>Puts the faces of every part that changed into their groups, for the lamps given (before they are drawn).</summary>
+        public void Arrange(Lamps lamps)
         {
-            Opaque.Arrange(X, Z);
-            SeeThrough.Arrange(X, Z);
-            foreach (var s in SmallIn) s.Arrange(X, Z);
+            Opaque.Arrange(X, Z, lamps);
+            SeeThrough.Arrange(X, Z, lamps);
+            foreach (var s in SmallIn) s.Arrange(X, Z, lamps);
         }
 
         /// <summary>The box around all faces of the region.</summary>
@@ -212,7 +212,7 @@ internal sealed class Scenery
     private readonly List<Shape> _forget = new();
     private readonly HashSet<Cell> _touched = new();
     private readonly TriangleList _scratch = new();
-    private readonly List<(Vector3 At, float Range)> _lampBalls = new();
+    private readonly Lamps _lampsKnown = new();
     private Lighting _light;
     private long _frame;
 
@@ -284,7 +284,7 @@ internal sealed class Scenery
     /// Merges the shapes of a scene that nothing can move, lit by the given light; anything merged before is forgotten.
     /// The others are merged once <see cref="Observe"/> has seen them keep still.
     /// </summary>
-    public void Build(Scene scene, in Lighting light)
+    public void Build(Scene scene, in Lighting light, Lamps? lamps = null)
     {
         _cellsByPlace.Clear();
         _cells.Clear();
@@ -299,14 +299,8 @@ internal sealed class Scenery
         Generation++;
         _light = light;
         var objects = scene.Objects;
-        _lampBalls.Clear();
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsLive) continue;
-            foreach (var c in o.Components)
-                if (c is LightSource { Point: true, Enabled: true } l && l.Range > 0 && float.IsFinite(l.Range)) _lampBalls.Add((o.Transform.Position, l.Range));
-        }
+        if (lamps != null) _lampsKnown.CopyFrom(lamps);
+        else _lampsKnown.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
             var comps = objects[i].Components;
@@ -427,9 +421,22 @@ internal sealed class Scenery
     /// <summary>Whether a lamp of the scene (as it was merged) reaches a ball.</summary>
     private bool NearALamp(Vector3 centre, float radius)
     {
-        foreach (var (at, range) in _lampBalls)
-            if (Vector3.Distance(at, centre) < range + radius) return true;
+        for (int i = 0; i < _lampsKnown.Count; i++)
+            if (Vector3.Distance(_lampsKnown.Position(i), centre) < _lampsKnown.Range(i) + radius) return true;
         return false;
+    }
+
+    /// <summary>The lamps the faces were put into groups for (<see cref="FaceSet"/>).</summary>
+    public Lamps LampsKnown => _lampsKnown;
+
+    /// <summary>Whether the groups' own lamps hold for a frame's lamps: the same lamps in the same places, few enough to name.</summary>
+    public bool LampsHold(Lamps frame) => frame.Count <= Lamps.InMask && _lampsKnown.SameAs(frame);
+
+    /// <summary>Puts every region's faces into groups again for lamps that have moved, come or gone.</summary>
+    public void Relamp(Lamps lamps)
+    {
+        _lampsKnown.CopyFrom(lamps);
+        foreach (var c in _cells) c.Touch();
     }
 
     /// <summary>Lights every region again (the sun or the sky changed): the light of each face is worked out anew, in place.</summary>
