@@ -1,0 +1,377 @@
+using System.Numerics;
+using Vardelon.Game;
+using Vardelon.Game.Enemies;
+using Vardelon.Game.Player;
+using Vardelon.Game.Shell;
+using Vardelon.Game.State;
+using Vardelon.Game.World;
+using Vardelon.Platform;
+
+namespace Vardelon.Walkthrough;
+
+/// <summary>What the knight does at the game-over menu.</summary>
+public enum DeathChoice
+{
+    /// <summary>Restart the scene he fell in.</summary>
+    Restart,
+    /// <summary>Go back to the town, beside the entrance he last took.</summary>
+    Town,
+    /// <summary>Restart the first time, the town the next, and so on.</summary>
+    Alternate,
+}
+
+/// <summary>How the director plays.</summary>
+public sealed class QuestOptions
+{
+    /// <summary>The language chosen in the menu (when the menu still asks).</summary>
+    public bool Spanish { get; init; }
+
+    /// <summary>The game-over menu's choice.</summary>
+    public DeathChoice OnDeath { get; init; } = DeathChoice.Restart;
+
+    /// <summary>Times a stage may fail (a route stuck, or the knight fallen) before the run gives up on it.</summary>
+    public int Tries { get; init; } = 4;
+
+    /// <summary>The stage after which the run ends, or null to play to the victory.</summary>
+    public QuestStage? Until { get; init; }
+
+    /// <summary>Dungeons (by build index) where the knight, on his first visit of the run, lets the creatures strike him down.</summary>
+    public IReadOnlySet<int> FallIn { get; init; } = new HashSet<int>();
+}
+
+/// <summary>One line of the run: a step of the quest, or a step of a level's route.</summary>
+public sealed record QuestLine(double GameSeconds, string Text, bool OfRoute);
+
+/// <summary>
+/// The quest director: plays the whole quest with the scripted player, from whatever the data folder holds. At every
+/// turn it reads where the knight is (the menu, the game-over menu, the town, a house, a dungeon) and what the progress
+/// store holds, and plays the next stage of the quest from there: so a knight who falls anywhere, or a player who quits
+/// and starts again, still finishes. Its plan ends when the townsfolk have spoken their victory lines (or at
+/// <see cref="QuestOptions.Until"/>); it fails with the step it could not pass.
+/// </summary>
+public sealed class Quest
+{
+    private readonly Bot _bot;
+    private readonly QuestOptions _o;
+    private readonly Dictionary<QuestStage, int> _failures = new();
+    private readonly HashSet<int> _fallen = new();
+    private readonly HashSet<string> _heard = new();
+    private QuestStage? _announced;
+
+    /// <summary>A director for a bot; it takes over the bot's step reports.</summary>
+    public Quest(Bot bot, QuestOptions? options = null)
+    {
+        _bot = bot;
+        _o = options ?? new QuestOptions();
+        _drinkBelow = bot.DrinkBelow;
+        _bot.StepReached = step => Add(step, ofRoute: !_saying);
+    }
+
+    private readonly int _drinkBelow;
+    private bool _saying;
+
+    /// <summary>Every line so far.</summary>
+    public List<QuestLine> Lines { get; } = new();
+
+    /// <summary>Called with each line as it comes.</summary>
+    public Action<QuestLine>? Printed { get; set; }
+
+    /// <summary>Whether the run reached its end: the victory lines heard, or the stage it was to stop after.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>How many times the knight fell.</summary>
+    public int Deaths { get; private set; }
+
+    /// <summary>How many times a stage was given up and played again from the start menu.</summary>
+    public int Retries { get; private set; }
+
+    /// <summary>The game's own clock, in seconds since the runner began.</summary>
+    private double Now => _bot.Runner?.Time.Now ?? 0;
+
+    private Runner Runner => _bot.Runner ?? throw new BotStuckException("the bot has no runner");
+
+    private void Add(string text, bool ofRoute)
+    {
+        var line = new QuestLine(Now, text, ofRoute);
+        Lines.Add(line);
+        Printed?.Invoke(line);
+    }
+
+    /// <summary>Marks a step of the quest; the bot keeps it as the step it is on, for a failure to name.</summary>
+    private void Step(string text)
+    {
+        _saying = true;
+        try { _bot.Reached(text); }
+        finally { _saying = false; }
+    }
+
+    private bool GameOverShown => Runner.Scene?.Find("GameOverMenu") is { IsLive: true };
+
+    private SaveManager? Store => Runner.Scene?.FindByTag(Tags.GameController)?.Get<SaveManager>();
+
+    /// <summary>The whole run.</summary>
+    public IEnumerable<object?> Play()
+    {
+        while (!Finished)
+        {
+            yield return Settle();
+            var scene = Runner.Scene!;
+            if (GameOverShown)
+            {
+                yield return AfterDeath();
+                continue;
+            }
+            if (scene.BuildIndex == Scenes.Menu)
+            {
+                yield return Menu();
+                continue;
+            }
+            var save = Store ?? throw new BotStuckException($"{scene.Name} has no progress store");
+            if (_o.Until is { } last && last.IsDone(save.IsSet))
+            {
+                Step($"done: {last.Name}");
+                Finished = true;
+                yield break;
+            }
+            var stage = QuestStages.Next(save.IsSet);
+            if (!ReferenceEquals(stage, _announced))
+            {
+                _announced = stage;
+                Step($"next: {stage.Name}");
+            }
+
+            var plan = scene.BuildIndex switch
+            {
+                Scenes.NewWorld => InTown(stage),
+                Scenes.Home => AtHome(stage),
+                Scenes.Tavern => InTavern(stage),
+                _ => InDungeon(scene.BuildIndex, stage),
+            };
+            // A plan in a dungeon ends with the way back; elsewhere a change of scene ends it and the next turn goes on from there.
+            bool dungeon = scene.BuildIndex >= Scenes.Crypt && scene.BuildIndex <= Scenes.Tower;
+            var leash = new Leash(Runner, scene, dungeon ? 20 : 0, () => GameOverShown);
+            yield return leash.Run(plan);
+            _bot.ReleaseAll();
+            if (leash.Failure != null) yield return Recover(stage, leash.Failure);
+        }
+    }
+
+    // ---- turns ----
+
+    // A scene loaded and running, and nothing (an interstitial, the pause panel) holding the game.
+    private IEnumerable<object?> Settle()
+    {
+        double end = Runner.Time.RealNow + 30;
+        while (Runner.Scene == null || Runner.Holder != null)
+        {
+            if (Runner.Time.RealNow > end) throw new BotStuckException("the game stayed held for 30 s");
+            // The pause panel is ours to close; an interstitial closes by itself.
+            if (Runner.Holder is PauseMenu { IsOpen: true }) foreach (var w in _bot.Tap(Key.Escape)) yield return w;
+            yield return null;
+        }
+        yield return _bot.Frames(3);
+    }
+
+    private IEnumerable<object?> Menu()
+    {
+        Step("the start menu");
+        var scene = Runner.Scene!;
+        if (scene.Find("LanguagePanel") is { IsLive: true })
+        {
+            yield return _bot.Click(_o.Spanish ? "Spanish" : "English");
+            Step(_o.Spanish ? "the language: Spanish" : "the language: English");
+        }
+        if (scene.Find("PrivacyPanel") is { IsLive: true })
+        {
+            yield return _bot.Click("Accept");
+            Step("the privacy policy accepted");
+        }
+        yield return _bot.Click("StartButton");
+        yield return _bot.Until(() => Runner.Scene is { BuildIndex: Scenes.NewWorld } && _bot.Knight != null, 10, "the town");
+        Step("the town");
+    }
+
+    private IEnumerable<object?> AfterDeath()
+    {
+        Deaths++;
+        var scene = Runner.Scene!;
+        var stage = QuestStages.Of(scene.BuildIndex) ?? _announced ?? QuestStages.Welcome;
+        Failed(stage, $"the knight fell in {scene.Name}");
+        _bot.DrinkBelow = _drinkBelow;
+        bool restart = _o.OnDeath switch
+        {
+            DeathChoice.Town => false,
+            DeathChoice.Alternate => Deaths % 2 == 1,
+            _ => true,
+        };
+        Step($"the knight fell in {scene.Name}: {(restart ? "restart" : "back to the town")}");
+        yield return _bot.Click(restart ? "RestartButton" : "ToTownButton", 10);
+        yield return _bot.Until(() => Runner.Scene != scene && Runner.Scene != null, 15, "the scene after the game-over menu");
+    }
+
+    // A stage that failed is played again from the start menu, as a player who quits and comes back would.
+    private IEnumerable<object?> Recover(QuestStage stage, Exception failure)
+    {
+        string where = _bot.Step;
+        Failed(stage, $"at '{where}': {failure.Message}");
+        Retries++;
+        Step($"stuck at '{where}' ({failure.Message}): back to the start menu to try again");
+        var pause = Runner.Services.Get<PauseMenu>();
+        if (Runner.Scene is { BuildIndex: Scenes.Menu }) yield break;
+        yield return _bot.Tap(Controls.PauseKey);
+        yield return _bot.Until(() => Runner.Services.Get<PauseMenu>() is { IsOpen: true }, 3, "the pause panel");
+        pause = Runner.Services.Get<PauseMenu>()!;
+        int target = pause.Items.ToList().FindIndex(i => i.Action == PauseAction.StartMenu);
+        if (target < 0) throw new BotStuckException("the pause panel has no way to the start menu");
+        while (pause.IsOpen && pause.Selected != target) yield return _bot.Tap(Key.Down);
+        yield return _bot.Tap(Key.Enter);
+        yield return _bot.Until(() => Runner.Scene is { BuildIndex: Scenes.Menu }, 5, "the start menu");
+    }
+
+    private void Failed(QuestStage stage, string why)
+    {
+        int n = _failures.GetValueOrDefault(stage) + 1;
+        _failures[stage] = n;
+        if (n >= _o.Tries) throw new BotStuckException($"{stage.Name}: gave up after {n} tries; the last {why}");
+    }
+
+    private IEnumerable<object?> InTown(QuestStage stage)
+    {
+        // The welcome notice stands over every start until it is closed.
+        if (QuestTown.WelcomeShown(_bot))
+        {
+            yield return QuestTown.Welcome(_bot);
+            Step("the welcome notice closed");
+        }
+        if (stage == QuestStages.Welcome) yield break;
+        if (stage == QuestStages.Letter)
+        {
+            yield return QuestTown.ToEntrance(_bot, Scenes.Home);
+        }
+        else if (stage == QuestStages.Story)
+        {
+            yield return QuestTown.King(_bot);
+            Step("the king's story");
+            yield return QuestTown.Wizard(_bot);
+            Step("the wizard's advice");
+            yield return QuestTown.FirstKey(_bot);
+            Step("the first key");
+        }
+        else if (stage.Dungeon != 0)
+        {
+            // A few potions from the wizard's shop first, while the gold lasts.
+            if (QuestTown.WantsPotions(Store!))
+            {
+                yield return QuestTown.Wizard(_bot);
+                Step($"potions bought: {Store!.potions} in hand, {Store.monedas} gold left");
+            }
+            yield return QuestTown.ToEntrance(_bot, stage.Dungeon);
+        }
+        else if (stage == QuestStages.Archery)
+        {
+            yield return QuestTown.Archery(_bot);
+            Step("the bow won at the archery trial");
+        }
+        else if (stage == QuestStages.Portal)
+        {
+            yield return QuestTown.King(_bot);
+            yield return _bot.Until(() => Store!.IsSet(Flags.PortalOpen), 5, "the portal to open");
+            Step("the portal open");
+        }
+        else if (stage == QuestStages.Victory)
+        {
+            foreach (var who in QuestTown.VictorySpeakers)
+            {
+                if (_heard.Contains(who)) continue;
+                if (who == QuestTown.TheTaverner)
+                {
+                    // His lines are in the tavern: the turn there hears them.
+                    yield return QuestTown.ToEntrance(_bot, Scenes.Tavern);
+                    yield break;
+                }
+                yield return Victory(who);
+            }
+            Finished = true;
+            Step("the quest is won");
+        }
+    }
+
+    private IEnumerable<object?> Victory(string who)
+    {
+        string said = "";
+        yield return QuestTown.VictoryLines(_bot, who, text => said = text);
+        _heard.Add(who);
+        Step($"the victory lines: {who}: \"{said}\"");
+    }
+
+    private IEnumerable<object?> AtHome(QuestStage stage)
+    {
+        if (!Store!.IsSet(Flags.LetterRead))
+        {
+            yield return QuestTown.Letter(_bot);
+            Step("the letter read at Home");
+        }
+        yield return QuestTown.ToTownDoor(_bot);
+    }
+
+    private IEnumerable<object?> InTavern(QuestStage stage)
+    {
+        if (stage == QuestStages.Victory && !_heard.Contains(QuestTown.TheTaverner))
+        {
+            yield return Victory(QuestTown.TheTaverner);
+        }
+        yield return QuestTown.ToTownDoor(_bot);
+    }
+
+    private IEnumerable<object?> InDungeon(int buildIndex, QuestStage stage)
+    {
+        var here = QuestStages.Of(buildIndex);
+        // A dungeon already done (or not the next): back to the town by its door.
+        if (here == null || !ReferenceEquals(here, stage))
+        {
+            yield return QuestTown.ToTownDoor(_bot);
+            yield break;
+        }
+        var route = QuestRoutes.For(buildIndex) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
+        if (_o.FallIn.Contains(buildIndex) && _fallen.Add(buildIndex))
+        {
+            yield return FallDown();
+            yield break;
+        }
+        yield return route(_bot);
+    }
+
+    // The knight stands his ground without sword, shield or potion until the nearest creature has struck him down.
+    private IEnumerable<object?> FallDown()
+    {
+        Step($"the knight lets himself be struck down in {Runner.Scene!.Name}");
+        _bot.DrinkBelow = 0;
+        double end = Runner.Time.RealNow + 240;
+        while (!GameOverShown)
+        {
+            if (Runner.Time.RealNow > end) throw new BotStuckException("nothing struck the knight down in 240 s");
+            var foe = NearestCreature();
+            if (foe == null) throw new BotStuckException("there is no creature to fall to");
+            yield return _bot.WalkTo(() => foe.Transform.Position, 0.9f, 60, foe.Name);
+            yield return _bot.Seconds(1f);
+        }
+    }
+
+    private SceneObject? NearestCreature()
+    {
+        var me = _bot.Knight?.Transform.Position ?? Vector3.Zero;
+        var map = Runner.Scene!.ServiceIfAny<NavigationWorld>()?.Map;
+        var corners = new List<Vector3>();
+        SceneObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in Runner.Scene.Behaviours)
+        {
+            if (b is not ICreature c || !b.IsLive || c.HitPoints <= 0) continue;
+            var at = b.Transform.Position;
+            if (map != null && map.FindPath(me, at, corners) != RouteResult.Complete) continue;
+            float d = Vector3.Distance(me, at);
+            if (d < bestD) { bestD = d; best = b.Object; }
+        }
+        return best;
+    }
+}

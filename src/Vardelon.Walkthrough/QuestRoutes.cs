@@ -1,0 +1,12 @@
+namespace Vardelon.Walkthrough;
+
+/// <summary>The route through each dungeon of the quest, by its build index, for the director to play on arrival.</summary>
+public static class QuestRoutes
+{
+    private static readonly Dictionary<int, Func<Bot, IEnumerable<object?>>> Routes = new()
+    {
+    };
+
+    /// <summary>The route through a dungeon, or null when it has none yet.</summary>
+    public static Func<Bot, IEnumerable<object?>>? For(int buildIndex) => Routes.GetValueOrDefault(buildIndex);
+}
