@@ -88,6 +88,7 @@ internal sealed partial class DesktopApp : IDisposable
             start = entry;
         }
         if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
+        if (options.Mode == DesktopMode.Walkthrough && options.Headless) return RunWalkthroughHeadless(catalog, options, dataDir, settings, stdout, stderr);
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -96,7 +97,7 @@ internal sealed partial class DesktopApp : IDisposable
             return DesktopOptions.FailureExitCode;
         }
 
-        IInputSource input = new RaylibInput();
+        IInputSource input = options.Mode == DesktopMode.Walkthrough ? new Vardelon.Walkthrough.Bot() : new RaylibInput();
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
         bool interactive = options.Mode == DesktopMode.Play;
         // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
@@ -114,7 +115,7 @@ internal sealed partial class DesktopApp : IDisposable
         try
         {
             // Sound in play only: the pictures of the other modes need none. "sound = off" keeps the device closed.
-            if (interactive && settings.IsOn(Settings.Sound))
+            if ((interactive || options.Mode == DesktopMode.Walkthrough) && settings.IsOn(Settings.Sound))
             {
                 audio = new RaylibAudioOutput();
                 audio.SetLevels(settings.Level(Settings.Volume) / 100f, settings.Level(Settings.Music) / 100f);
@@ -136,6 +137,7 @@ internal sealed partial class DesktopApp : IDisposable
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
                 DesktopMode.Profile => app.RunProfile(start!, options.Frames),
+                DesktopMode.Walkthrough => app.RunWalkthrough((Vardelon.Walkthrough.Bot)input, options.Spanish),
                 _ => app.RunPlay(start!, options.FixedStep),
             };
         }

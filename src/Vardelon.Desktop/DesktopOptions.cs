@@ -21,6 +21,8 @@ public enum DesktopMode
     Profile,
     /// <summary>Run a level with no window, as fast as it goes, for scripted runs.</summary>
     Headless,
+    /// <summary>The scripted player plays the whole quest from the start menu, in the window or headless.</summary>
+    Walkthrough,
 }
 
 /// <summary>The command line of the desktop executable, parsed by hand.</summary>
@@ -77,6 +79,12 @@ public sealed class DesktopOptions
     /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
     public Input.KeyScript? Keys { get; private set; }
 
+    /// <summary>Whether --headless was given: no window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The language the walkthrough chooses in the menu (--language es): Spanish, else English.</summary>
+    public bool Spanish { get; private set; }
+
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
 
@@ -100,6 +108,10 @@ public sealed class DesktopOptions
         b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
         b.AppendLine("  --headless           run --frames frames of the level with no window, as fast as they go, the --keys");
         b.AppendLine("                       script over and over; one line for each save file written");
+        b.AppendLine("  --walkthrough        the scripted player plays the whole quest from the start menu, in the window at normal");
+        b.AppendLine("                       speed; with --headless with no window, as fast as it goes, one line per step; exit 0");
+        b.AppendLine("                       at the victory, 1 with the step it could not pass");
+        b.AppendLine("  --language en|es     with --walkthrough: the language it chooses in the menu (default en)");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
@@ -127,7 +139,8 @@ public sealed class DesktopOptions
             return (o, null);
         }
 
-        bool smoke = false, help = false, outGiven = false, headless = false;
+        bool smoke = false, help = false, outGiven = false, headless = false, walkthrough = false;
+        string? language = null;
         var seen = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -152,11 +165,13 @@ public sealed class DesktopOptions
                 case "--fixed-step":
                 case "--profile":
                 case "--headless":
+                case "--walkthrough":
                     if (inline != null) return Fail($"{name} takes no value.");
                     if (!seen.Add(name)) return Fail($"{name} is given twice.");
                     if (name == "--smoke") smoke = true;
                     else if (name == "--profile") o.Profile = true;
                     else if (name == "--headless") headless = true;
+                    else if (name == "--walkthrough") walkthrough = true;
                     else o.FixedStep = true;
                     continue;
                 case "--level":
@@ -165,6 +180,7 @@ public sealed class DesktopOptions
                 case "--out":
                 case "--data-dir":
                 case "--keys":
+                case "--language":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -203,6 +219,10 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     o.DataDir = value;
                     break;
+                case "--language":
+                    if (value != "en" && value != "es") return Fail($"--language is en or es (got '{value}').");
+                    language = value;
+                    break;
                 case "--keys":
                     var (script, keyError) = Input.KeyScript.Parse(value);
                     if (script == null) return Fail(keyError!);
@@ -216,6 +236,16 @@ public sealed class DesktopOptions
             o.Mode = DesktopMode.Help;
             return (o, null);
         }
+        if (walkthrough)
+        {
+            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep)
+                return Fail("--walkthrough plays the quest from the start menu: it goes with --headless, --language and --data-dir only.");
+            o.Mode = DesktopMode.Walkthrough;
+            o.Headless = headless;
+            o.Spanish = language == "es";
+            return (o, null);
+        }
+        if (language != null) return Fail("--language only goes with --walkthrough.");
         if (smoke && o.ScreenshotPath != null) return Fail("--smoke and --screenshot cannot be used together.");
         if (headless && (smoke || o.ScreenshotPath != null)) return Fail("--headless draws nothing: it goes with neither --smoke nor --screenshot.");
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
@@ -224,6 +254,7 @@ public sealed class DesktopOptions
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
+        o.Headless = headless;
         o.Mode = headless ? DesktopMode.Headless : smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : o.Profile ? DesktopMode.Profile : DesktopMode.Play;
         return (o, null);
     }
@@ -234,6 +265,7 @@ public sealed class DesktopOptions
         "--screenshot" => "a file path",
         "--frames" => "a number",
         "--keys" => "a key script",
+        "--language" => "en or es",
         _ => "a directory",
     };
 
