@@ -19,9 +19,12 @@ public static class GameLevels
         FlightYard.Register(c);
         HomeLevel.Register(c);
         TavernLevel.Register(c);
+        CryptLevel.Register(c);
         TalkYard.Register(c);
         CreatureYard.Register(c);
         GamesYard.Register(c);
+        ForgeLevel.Register(c);
+        MineLevel.Register(c);
         return c;
     }
 

@@ -16,7 +16,7 @@ public sealed class BotStuckException(string what) : Exception(what);
 /// <remarks>
 /// A plan is an iterator: <c>yield return null</c> waits one frame; yielding another plan runs it to its end first.
 /// </remarks>
-public sealed class Bot : IInputSource
+public sealed partial class Bot : IInputSource
 {
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly Stack<IEnumerator<object?>> _plans = new();
@@ -73,6 +73,7 @@ public sealed class Bot : IInputSource
     {
         if (Runner?.Scene == null) return;
         Reflexes();
+        Parry();
         // A plan may finish and hand over to its parent within one frame; each frame ends at the first wait.
         for (int guard = 0; guard < 10_000 && _plans.Count > 0; guard++)
         {
@@ -113,6 +114,34 @@ public sealed class Bot : IInputSource
 
     /// <summary>The knight's controller, or null in a scene without a knight.</summary>
     public Controlador? Controller => Knight?.Get<Controlador>();
+
+    /// <summary>Whether the knight has fallen: his death has begun, or the game-over menu shows.</summary>
+    public bool Fallen => Controller is { } c && ((c.anim?.GetBool(Params.Death) ?? false) || (c.menurestart?.IsLive ?? false));
+
+    /// <summary>
+    /// Runs a plan (and the plans it yields) until it ends or, checked before every step, <paramref name="stop"/> holds;
+    /// then lets go of the stick and the keys. A route uses it to give up a stretch of play the knight died in.
+    /// </summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan)
+    {
+        var stack = new Stack<IEnumerator<object?>>();
+        stack.Push(plan.GetEnumerator());
+        try
+        {
+            while (stack.Count > 0)
+            {
+                if (stop()) { ReleaseAll(); yield break; }
+                var top = stack.Peek();
+                if (!top.MoveNext()) { stack.Pop().Dispose(); continue; }
+                if (top.Current is IEnumerable<object?> inner) { stack.Push(inner.GetEnumerator()); continue; }
+                yield return null;
+            }
+        }
+        finally
+        {
+            while (stack.Count > 0) stack.Pop().Dispose();
+        }
+    }
 
     /// <summary>Releases every key, the stick and the pointer.</summary>
     public void ReleaseAll()
@@ -290,11 +319,16 @@ public sealed class Bot : IInputSource
         foreach (var w in Frames(2)) yield return w;
     }
 
+    /// <summary>How far to the right of his heading the knight keeps a creature he strikes at with the sword.</summary>
+    public const float StrokeSide = 0.25f;
+
     /// <summary>
     /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
-    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout.
+    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout. Given <paramref name="blowComing"/>,
+    /// he raises the shield (K) whenever it says a blow is on its way, and strikes again once the shield has taken it.
     /// </summary>
-    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f)
+    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f,
+        Func<bool>? blowComing = null)
     {
         var scene = Scene;
         double end = Runner!.Time.RealNow + timeout;
@@ -302,25 +336,53 @@ public sealed class Bot : IInputSource
         {
             if (Runner.Scene != scene) yield break;
             if (Runner.Time.RealNow > end) { ReleaseAll(); throw new BotStuckException($"could not beat {target.Name} in {timeout:0} s"); }
+            if (blowComing != null && blowComing())
+            {
+                foreach (var w in Guard(blowComing)) yield return w;
+                continue;
+            }
             var knight = Knight ?? throw new BotStuckException("the knight is gone");
             var at = target.Transform.Position;
             var me = knight.Transform.Position;
             float d = Flat(at, me);
-            var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
+            // The stroke sweeps the ground ahead and to his right: he keeps the creature a little right of his nose.
+            var right = Angles.SafeNormalize(knight.Transform.Right with { Y = 0 });
+            var toward = Angles.SafeNormalize((at - right * StrokeSide - me) with { Y = 0 });
             float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
-            if (d > reach || facing < 0.55f)
+            // At arm's length he squares up before he strikes, or a creature off to his left is missed.
+            bool close = d < 1.2f;
+            if (d > reach || facing < (close ? 0.94f : 0.55f))
             {
-                // Close by and turned away, he steps back a little so that the next step towards it turns him round.
-                bool back = d < 1.0f && facing < 0.55f;
-                Steer(back ? -toward : toward);
-                foreach (var w in Frames(back ? 8 : 1)) yield return w;
+                // Turned away, he turns where he stands: a step away would turn his back on it, and a creature that
+                // follows him would keep him walking away.
+                bool turn = d <= reach;
+                Steer(toward, turn ? 0.15f : 1f);
+                foreach (var w in Frames(turn ? 3 : 1)) yield return w;
                 continue;
             }
             _stick = Vector2.Zero;
             foreach (var w in Tap(weapon)) yield return w;
-            foreach (var w in Seconds(0.85f)) yield return w;
+            double next = Runner.Time.RealNow + 0.85;
+            while (Runner.Time.RealNow < next && (blowComing == null || !blowComing())) yield return null;
         }
         _stick = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Holds the shield up (K) against a blow on its way: until the blow has struck it (the shield drops by itself) or,
+    /// when none comes within a second and a half, lowers it (L).
+    /// </summary>
+    public IEnumerable<object?> Guard(Func<bool> blowComing)
+    {
+        _stick = Vector2.Zero;
+        var c = Controller ?? throw new BotStuckException("there is no knight to guard");
+        if (!c.defending) foreach (var w in Tap(Key.K)) yield return w;
+        double end = Runner!.Time.RealNow + 1.5;
+        while (c.defending && Runner.Time.RealNow < end) yield return null;
+        if (c.defending) foreach (var w in Tap(Key.L)) yield return w;
+        // The blow that came is over before the next look.
+        end = Runner.Time.RealNow + 1.5;
+        while (blowComing() && Runner.Time.RealNow < end) yield return null;
     }
 
     /// <summary>Turns to a creature and casts the magic once (M), when the knight has a charge.</summary>

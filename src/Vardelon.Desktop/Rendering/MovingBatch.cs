@@ -16,11 +16,18 @@ internal sealed class MovingBatch
         public readonly VertexList Opaque = new(1024), Blended = new(96), SeeThrough = new(96);
         public int OpaqueFirst, BlendedFirst, SeeThroughFirst;
         internal bool Used;
+        internal long LastFrame;
     }
+
+    // A set of lamps not met for this many frames gives its lists back, so walking past many lamps costs no new lists.
+    private const int KeepFrames = 120;
 
     private readonly Dictionary<ulong, Bucket> _byLamps = new();
     private readonly List<Bucket> _used = new();
+    private readonly Stack<Bucket> _free = new();
+    private readonly List<ulong> _stale = new();
     private readonly TriangleList _scratch = new();
+    private long _frame;
 
     /// <summary>The lists filled this frame.</summary>
     public List<Bucket> Used => _used;
@@ -40,6 +47,15 @@ internal sealed class MovingBatch
         }
         _used.Clear();
         Count = 0;
+        if (++_frame % KeepFrames != 0) return;
+        foreach (var (key, b) in _byLamps)
+            if (_frame - b.LastFrame > KeepFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            _free.Push(_byLamps[key]);
+            _byLamps.Remove(key);
+        }
+        _stale.Clear();
     }
 
     /// <summary>
@@ -51,13 +67,15 @@ internal sealed class MovingBatch
     {
         if (!_byLamps.TryGetValue(lamps.Key, out var bucket))
         {
-            bucket = new Bucket { Lamps = lamps };
+            bucket = _free.Count > 0 ? _free.Pop() : new Bucket();
+            bucket.Lamps = lamps;
             _byLamps.Add(lamps.Key, bucket);
         }
         if (!bucket.Used)
         {
             bucket.Used = true;
             bucket.Lamps = lamps;
+            bucket.LastFrame = _frame;
             _used.Add(bucket);
         }
         _scratch.Clear();

@@ -135,7 +135,7 @@ public class EntranceTests : IDisposable
     }
 
     [Fact]
-    public void In_town_the_crypt_door_asks_for_the_first_key_and_the_mine_is_not_open_yet()
+    public void In_town_the_crypt_door_asks_for_the_first_key_and_the_mine_needs_none()
     {
         SaveSeed.Progress(_f, entrance: Scenes.Crypt);
         _f.Load(TownLevel.Name);
@@ -147,10 +147,9 @@ public class EntranceTests : IDisposable
 
         SaveSeed.Progress(_f, entrance: Scenes.Mine);
         _f.Load(TownLevel.Name);
-        Assert.True(_f.WalkTo(new Vector3(-46, 0, 45), 0.5f));
+        Assert.True(_f.WalkUntil(new Vector3(-46, 0, 46), () => _f.Scene.Name == MineLevel.Name));
         _f.Frames(3);
-        Assert.Equal(TownLevel.Name, _f.Scene.Name);
-        Assert.Equal("This way is not open yet", _f.Obj("KeyNoticeText").Get<TextLabel>()!.Text);
         Assert.Equal(Scenes.Mine, Stored!.puntoguardado);
+        Assert.Equal(MineLevel.Arrival.Z, _f.Knight.Transform.Position.Z, 1);
     }
 }

@@ -14,6 +14,9 @@ public static class CreatureGraphs
     /// <summary>Length of the skeleton's attack clip and where its impact falls in it.</summary>
     public const float SkeletonAttack = 1.0f, SkeletonImpact = 0.5f;
 
+    /// <summary>The skeleton's and ogres' state that strikes.</summary>
+    public const string AttackState = "Attack";
+
     /// <summary>Lengths of the sorcerer's short and long blows and the impacts of each (the long one strikes twice).</summary>
     public const float SorcererShort = 1.2f, SorcererShortImpact = 0.45f;
     public const float SorcererLong = 2.25f, SorcererLongImpact1 = 0.3f, SorcererLongImpact2 = 0.62f;
@@ -34,18 +37,18 @@ public static class CreatureGraphs
         var g = new AnimatorGraphBuilder().Bool(walk).Bool(atack).Bool(damag).Bool(death);
         g.State("Idle", 2f);
         g.State("Walk", 0.9f);
-        g.State("Attack", SkeletonAttack, loop: false).Event(SkeletonImpact, nameof(SkelleteonAI.hacerdaño));
+        g.State(AttackState, SkeletonAttack, loop: false).Event(SkeletonImpact, nameof(SkelleteonAI.hacerdaño));
         g.State("Damage", 0.3f, loop: false);
         g.State("Death", 1.6f, loop: false);
         // A blow comes before a flinch; a flinch never cuts a blow short, so its impact comes once.
         foreach (var from in new[] { "Idle", "Walk" })
         {
-            g.Transition(from, "Attack").WhenTrue(atack).Blend(0.08f);
+            g.Transition(from, AttackState).WhenTrue(atack).Blend(0.08f);
             g.Transition(from, "Damage").WhenTrue(damag).Blend(0.04f);
         }
         g.Transition("Idle", "Walk").WhenTrue(walk).Blend(0.15f);
         g.Transition("Walk", "Idle").WhenFalse(walk).Blend(0.15f);
-        g.Transition("Attack", "Idle").AfterExitTime(1f).WhenFalse(atack).Blend(0.15f);
+        g.Transition(AttackState, "Idle").AfterExitTime(1f).WhenFalse(atack).Blend(0.15f);
         g.Transition("Damage", "Idle").WhenFalse(damag).Blend(0.1f);
         g.AnyTransition("Death").WhenTrue(death).Blend(0.1f);
         return g.Build();

@@ -32,7 +32,15 @@ public static class DungeonKit
     /// (0 when it is not given); a mark it gives null for gets no floor (water channels the level builds itself).
     /// Walls are merged into few boxes, as are floors of one height.
     /// </summary>
-    public static SceneObject Shell(Scene s, DungeonMap map, DungeonLook look, Func<char, float?>? floorHeight = null)
+    public static SceneObject Shell(Scene s, DungeonMap map, DungeonLook look, Func<char, float?>? floorHeight = null) =>
+        Shell(s, map, look, (col, row) => floorHeight == null ? 0f : floorHeight(map.At(col, row)));
+
+    /// <summary>
+    /// As <see cref="Shell(Scene, DungeonMap, DungeonLook, Func{char, float?})"/>, with the floor's height given cell by
+    /// cell (column, row), for a level whose marks stand at more than one height (a coin on a pit's floor). Walls and
+    /// blank cells never get a floor.
+    /// </summary>
+    public static SceneObject Shell(Scene s, DungeonMap map, DungeonLook look, Func<int, int, float?> floorAt)
     {
         var root = s.Create("Shell");
         int n = 0;
@@ -49,19 +57,15 @@ public static class DungeonKit
                     .Drawn(ShapeKind.Box, new Vector3(b.Size.X + 0.04f, foot, b.Size.Z + 0.04f), look.WallFoot);
         }
 
-        float Height(char c) => floorHeight?.Invoke(c) ?? 0f;
-        bool HasFloor(char c) => c != '#' && c != ' ' && (floorHeight == null || floorHeight(c).HasValue);
+        float? Floor(int col, int row) => map.At(col, row) is '#' or ' ' ? null : floorAt(col, row);
         var heights = new SortedSet<float>();
         for (int row = 0; row < map.Rows; row++)
             for (int col = 0; col < map.Columns; col++)
-            {
-                char c = map.At(col, row);
-                if (HasFloor(c)) heights.Add(Height(c));
-            }
+                if (Floor(col, row) is { } h) heights.Add(h);
         n = 0;
         foreach (var h in heights)
         {
-            foreach (var r in map.Rectangles(c => HasFloor(c) && Height(c) == h))
+            foreach (var r in map.Rectangles((c, row) => Floor(c, row) == h))
             {
                 var b = map.BoundsOf(r, h - 1f, h);
                 var floor = s.Create("Floor" + n++, b.Center).Under(root);
