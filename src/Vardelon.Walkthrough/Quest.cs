@@ -151,7 +151,10 @@ public sealed class Quest
             bool dungeon = scene.BuildIndex >= Scenes.Crypt && scene.BuildIndex <= Scenes.Tower;
             var leash = new Leash(Runner, scene, dungeon ? 20 : 0, () => GameOverShown);
             yield return leash.Run(plan);
+            // What a route switched on for its fights ends with it.
             _bot.ReleaseAll();
+            _bot.ShieldReflex = false;
+            _bot.DrinkBelow = _drinkBelow;
             if (leash.Failure != null) yield return Recover(stage, leash.Failure);
         }
     }
