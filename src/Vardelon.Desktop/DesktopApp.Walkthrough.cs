@@ -22,16 +22,16 @@ internal sealed class WalkthroughRun
     private readonly TextWriter _out;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public WalkthroughRun(Runner runner, Bot bot, bool spanish, TextWriter stdout)
+    public WalkthroughRun(Runner runner, Bot bot, QuestOptions options, TextWriter stdout)
     {
         _runner = runner;
         _bot = bot;
         _out = stdout;
         bot.Runner = runner;
-        Quest = new Quest(bot, new QuestOptions { Spanish = spanish });
+        Quest = new Quest(bot, options);
         Quest.Printed = Print;
         bot.Start(Quest.Play());
-        _out.WriteLine($"Walkthrough in {(spanish ? "Spanish" : "English")}: the scripted player plays the quest from the start menu.");
+        _out.WriteLine($"Walkthrough in {(options.Spanish ? "Spanish" : "English")}: the scripted player plays the quest from the start menu.");
     }
 
     /// <summary>The director.</summary>
@@ -61,7 +61,7 @@ internal sealed class WalkthroughRun
             $"{steps} steps, {_runner.Time.Now / 60:0.0} game minutes, {_clock.Elapsed.TotalSeconds:0.0} s, {Quest.Deaths} fall(s), {Quest.Retries} retry(ies)");
         if (Quest.Finished)
         {
-            _out.WriteLine($"Walkthrough won: {figures}.");
+            _out.WriteLine(Quest.Won ? $"Walkthrough won: {figures}." : $"Walkthrough done: {figures}.");
             return 0;
         }
         string why = _bot.Failure?.Message ?? $"still playing after {MaxGameSeconds / 3600:0} hours of game time";
@@ -77,7 +77,7 @@ internal sealed partial class DesktopApp
     {
         var bot = new Bot();
         var runner = CreateRunner(catalog, bot, dataDir, settings, stderr);
-        var run = new WalkthroughRun(runner, bot, options.Spanish, stdout);
+        var run = new WalkthroughRun(runner, bot, new QuestOptions { Spanish = options.Spanish }, stdout);
         runner.LoadScene(Scenes.MenuName);
         var reported = new HashSet<string>();
         while (!run.Over) StepSafely(runner, DesktopOptions.FixedFrame, reported, stderr);
@@ -88,7 +88,7 @@ internal sealed partial class DesktopApp
     private int RunWalkthrough(Bot bot, bool spanish)
     {
         Raylib.SetTargetFPS(60);
-        var run = new WalkthroughRun(Runner, bot, spanish, _out);
+        var run = new WalkthroughRun(Runner, bot, new QuestOptions { Spanish = spanish }, _out);
         Runner.LoadScene(Scenes.MenuName);
         var pause = Runner.Services.Get<Vardelon.Game.Shell.PauseMenu>();
         double closeAt = double.PositiveInfinity;

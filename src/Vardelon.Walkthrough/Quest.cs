@@ -35,6 +35,9 @@ public sealed class QuestOptions
     /// <summary>The stage after which the run ends, or null to play to the victory.</summary>
     public QuestStage? Until { get; init; }
 
+    /// <summary>The route through a dungeon by its build index (the levels' own routes unless told).</summary>
+    public Func<int, Func<Bot, IEnumerable<object?>>?> Routes { get; init; } = QuestRoutes.For;
+
     /// <summary>Dungeons (by build index) where the knight, on his first visit of the run, lets the creatures strike him down.</summary>
     public IReadOnlySet<int> FallIn { get; init; } = new HashSet<int>();
 }
@@ -57,6 +60,7 @@ public sealed class Quest
     private readonly HashSet<int> _fallen = new();
     private readonly HashSet<string> _heard = new();
     private QuestStage? _announced;
+    private Scene? _lastScene;
 
     /// <summary>A director for a bot; it takes over the bot's step reports.</summary>
     public Quest(Bot bot, QuestOptions? options = null)
@@ -78,6 +82,9 @@ public sealed class Quest
 
     /// <summary>Whether the run reached its end: the victory lines heard, or the stage it was to stop after.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>Whether the quest was won: the sorcerer fallen and the townsfolk's victory lines heard.</summary>
+    public bool Won { get; private set; }
 
     /// <summary>How many times the knight fell.</summary>
     public int Deaths { get; private set; }
@@ -133,6 +140,11 @@ public sealed class Quest
                 Finished = true;
                 yield break;
             }
+            if (!ReferenceEquals(scene, _lastScene))
+            {
+                _lastScene = scene;
+                Step($"in {scene.Name}");
+            }
             var stage = QuestStages.Next(save.IsSet);
             if (!ReferenceEquals(stage, _announced))
             {
@@ -147,9 +159,9 @@ public sealed class Quest
                 Scenes.Tavern => InTavern(stage),
                 _ => InDungeon(scene.BuildIndex, stage),
             };
-            // A plan in a dungeon ends with the way back; elsewhere a change of scene ends it and the next turn goes on from there.
-            bool dungeon = scene.BuildIndex >= Scenes.Crypt && scene.BuildIndex <= Scenes.Tower;
-            var leash = new Leash(Runner, scene, dungeon ? 20 : 0, () => GameOverShown);
+            // A plan may see the knight through a door and back (Home and the letter) or wait for the town after a relic;
+            // one still going long after its scene has gone is ended, and the next turn goes on from where he stands.
+            var leash = new Leash(Runner, scene, 30, () => GameOverShown);
             yield return leash.Run(plan);
             // What a route switched on for its fights ends with it.
             _bot.ReleaseAll();
@@ -192,6 +204,7 @@ public sealed class Quest
         yield return _bot.Click("StartButton");
         yield return _bot.Until(() => Runner.Scene is { BuildIndex: Scenes.NewWorld } && _bot.Knight != null, 10, "the town");
         Step("the town");
+        _lastScene = Runner.Scene;
     }
 
     private IEnumerable<object?> AfterDeath()
@@ -294,7 +307,7 @@ public sealed class Quest
                 }
                 yield return Victory(who);
             }
-            Finished = true;
+            Finished = Won = true;
             Step("the quest is won");
         }
     }
@@ -335,7 +348,7 @@ public sealed class Quest
             yield return QuestTown.ToTownDoor(_bot);
             yield break;
         }
-        var route = QuestRoutes.For(buildIndex) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
+        var route = _o.Routes(buildIndex) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
         if (_o.FallIn.Contains(buildIndex) && _fallen.Add(buildIndex))
         {
             yield return FallDown();
