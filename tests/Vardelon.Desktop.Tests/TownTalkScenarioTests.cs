@@ -105,8 +105,11 @@ public class TownTalkScenarioTests : IDisposable
         Assert.True(shop.Active);
         var buy = _f.Obj("PotionShopPotionBuy").Get<Button>()!;
         Assert.Equal(spanish ? "Comprar" : "Buy", buy.Caption);
+        // The coins on the gate road add to the 150 on the way.
+        int gold = _f.Obj("GameController").Get<SaveManager>()!.monedas;
+        Assert.InRange(gold, 150, 170);
         _f.Click(buy);
-        Assert.Equal("x100", _f.Obj("GoldCount").Get<TextLabel>()!.Text);
+        Assert.Equal("x" + (gold - 50), _f.Obj("GoldCount").Get<TextLabel>()!.Text);
         Assert.Equal("x1", _f.Obj("PotionsCount").Get<TextLabel>()!.Text);
 
         Walk([new Vector3(20, 0, 16)]);
@@ -116,7 +119,7 @@ public class TownTalkScenarioTests : IDisposable
 
         // What the next start reads.
         var saved = SaveRecords.ReadProgress(_f.PathOf(SaveRecords.ProgressFile))!;
-        Assert.Equal(100, saved.monedas);
+        Assert.Equal(gold - 50, saved.monedas);
         Assert.Equal(1, saved.potions);
         Assert.Equal(10, saved.health);
         Assert.Equal(0, saved.puntoguardado);

@@ -39,11 +39,15 @@ public sealed class BotFixture : IDisposable
         Assert.True(SaveRecords.Write(Data.File(SaveRecords.InventoryFile.TrimStart('/')), new Objetoguardado2(red, blue, redPotions, bluePotions, amounts)));
     }
 
-    /// <summary>Plays a plan to its end within some seconds of game time; fails with the step it was on.</summary>
-    public void Play(IEnumerable<object?> plan, float maxSeconds)
+    /// <summary>Plays a plan to its end within some seconds of game time, watching each frame if asked; fails with the step it was on.</summary>
+    public void Play(IEnumerable<object?> plan, float maxSeconds, Action? eachFrame = null)
     {
         Bot.Start(plan);
-        for (int i = 0; i < maxSeconds * 60 && !Bot.Done; i++) Runner.Step(1f / 60f);
+        for (int i = 0; i < maxSeconds * 60 && !Bot.Done; i++)
+        {
+            Runner.Step(1f / 60f);
+            eachFrame?.Invoke();
+        }
         if (Bot.Failure != null) throw new Xunit.Sdk.XunitException($"the bot failed at '{Bot.Step}': {Bot.Failure.Message}");
         Assert.True(Bot.Done, $"the bot was still at '{Bot.Step}' after {maxSeconds} s");
     }

@@ -47,63 +47,6 @@ public sealed class MinigamesWalkthroughTests : IDisposable
         Assert.True(SaveRecords.Write(PathOf(SaveRecords.InventoryFile), new Objetoguardado2(0, 0, 0, 0, new int[SavePotions.AmountCount])));
     }
 
-    private bool Shown(string name) => _runner.Scene?.Find(name) is { IsLive: true };
-
-    private int PotsStanding() => Enumerable.Range(1, 5).Count(i => Shown("ArcheryPot" + i));
-
-    private IEnumerable<object?> Archery()
-    {
-        _bot.Reached("town");
-        var mark = ArcheryGround.TownMark;
-        yield return _bot.WalkTo(mark + new Vector3(0, 0, -8f), within: 0.5f, timeout: 60, what: "the archery lane's mouth");
-        _bot.Reached("lane");
-        // Up the lane with "forward" alone, which turns him to face the pots.
-        _bot.Hold(Key.W);
-        yield return _bot.Until(() => _bot.Knight!.Transform.Position.Z > mark.Z - 0.6f, 10, "the mark");
-        _bot.Hold(Key.W, false);
-        yield return _bot.Until(() => Shown("ArcheryPanel"), 3, "the trial panel");
-        yield return _bot.Seconds(0.5f);
-        yield return _bot.Tap(Key.Enter);
-        yield return _bot.Until(() => Shown("BowButton"), 2, "the bow in hand");
-        _bot.Reached("trial");
-        for (int shot = 1; shot <= 3; shot++)
-        {
-            int before = PotsStanding();
-            yield return _bot.Tap(Key.B);
-            yield return _bot.Until(() => PotsStanding() < before, 3, $"pot {shot} to break");
-            yield return _bot.Seconds(0.6f);
-        }
-        yield return _bot.Until(() => Shown("ArcherySuccess"), 5, "the success message");
-        _bot.Reached("bow won");
-        yield return _bot.Seconds(1f);
-        yield return _bot.Tap(Key.Enter);
-    }
-
-    private IEnumerable<object?> Darts()
-    {
-        yield return _bot.WalkTo("EntranceTavern", within: 0.2f, timeout: 90);
-        yield return _bot.Until(() => _runner.Scene?.Name == Scenes.TavernName && _bot.Knight != null, 5, "the tavern");
-        _bot.Reached("tavern");
-        yield return _bot.Frames(10);
-        yield return _bot.WalkTo(DartGame.Tavern.Offer, within: 0.5f, timeout: 30, what: "the dart offer");
-        yield return _bot.Until(() => Shown("DartOfferPanel"), 2, "the offer");
-        yield return _bot.Seconds(0.5f);
-        yield return _bot.Tap(Key.Enter);
-        yield return _bot.Until(() => Shown("DartControls"), 5, "the throwing controls");
-        _bot.Reached("darts");
-        var launcher = _runner.Scene!.Find("DartLauncher")!.Get<TrowDart>()!;
-        for (int dart = 1; dart <= 3; dart++)
-        {
-            // A player watches the meter and throws as it nears the top.
-            yield return _bot.Until(() => launcher.force is >= 24f and <= 28f, 3, "the meter near the top");
-            yield return _bot.Tap(Key.Space);
-            yield return _bot.Seconds(0.5f);
-        }
-        yield return _bot.Until(() => _bot.Knight != null, 6, "the normal view");
-        yield return _bot.Seconds(2.5f);
-        _bot.Reached("done");
-    }
-
     private void Play(IEnumerable<object?> plan, float maxSeconds)
     {
         _bot.Start(plan);
@@ -117,19 +60,21 @@ public sealed class MinigamesWalkthroughTests : IDisposable
     {
         Seed();
         _runner.LoadNow(TownLevel.Name);
-        Play(Archery(), 120);
+        Play(TownRoute.WinTheBow(_bot), 120);
 
         var progress = SaveRecords.ReadProgress(PathOf(SaveRecords.ProgressFile))!;
         var inventory = SaveRecords.ReadInventory(PathOf(SaveRecords.InventoryFile))!;
         Assert.True(progress.meabrio[Flags.BowWon]);
         Assert.False(progress.meabrio[Flags.BowInHand]);
         Assert.Equal(ArcherySystem.RewardArrows, inventory.amounts[1]);
-        Assert.Equal(Gold, progress.monedas);
+        // The trial costs nothing; coins on the way add to the gold.
+        int gold = progress.monedas;
+        Assert.InRange(gold, Gold, Gold + 20);
 
-        Play(Darts(), 150);
+        Play(TownRoute.PlayDarts(_bot), 150);
         progress = SaveRecords.ReadProgress(PathOf(SaveRecords.ProgressFile))!;
         inventory = SaveRecords.ReadInventory(PathOf(SaveRecords.InventoryFile))!;
-        Assert.Equal(Gold - TiroMensaje.Price, progress.monedas);
+        Assert.InRange(progress.monedas, gold - TiroMensaje.Price, gold - TiroMensaje.Price + 20);
         Assert.Equal(1, inventory.pocionroja);
         Assert.True(progress.meabrio[Flags.BowWon]);
         Assert.Equal(ArcherySystem.RewardArrows, inventory.amounts[1]);

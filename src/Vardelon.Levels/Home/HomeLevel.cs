@@ -26,6 +26,10 @@ public static class HomeLevel
     /// <summary>The letter's volume over the table, reaching the knight in front of it.</summary>
     public static readonly Vector3 LetterVolume = new(7.5f, 1, 7.6f), LetterVolumeSize = new(3, 2, 3.2f);
 
+    /// <summary>The three coins on the floor and the crate in the south-west corner, a coin under it.</summary>
+    public static readonly Vector3[] Coins = [new(12, 0, 3), new(3, 0, 6), new(11, 0, 6)];
+    public static readonly Vector3 CrateAt = new(2, 0, 2);
+
     public static void Register(SceneCatalog c) =>
         c.Register(Name, BuildIndex, Build, "the hero's house: the letter on the table, the hearth, the door back to town");
 
@@ -88,7 +92,12 @@ public static class HomeLevel
         });
         panel.Close.OnClick(code, nameof(LetterCode.Desactiva));
 
-        // The way back to the town's square.
-        Rooms.SouthDoor(s, rig, "HomeDoor", DoorX);
+        for (int i = 0; i < Coins.Length; i++) WorldKit.Coin(s, Coins[i], "HomeCoin" + i);
+        WorldKit.Crate(s, CrateAt, health: 2, coin: true, name: "HomeCrate");
+
+        // The way back to the town's square, where the compass points.
+        var door = Rooms.SouthDoor(s, rig, "HomeDoor", DoorX);
+        rig.World.SetQuestPlace(door.Transform.Position);
+        Rooms.Walkable(s, Width, Depth);
     }
 }

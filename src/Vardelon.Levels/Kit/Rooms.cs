@@ -59,6 +59,10 @@ public static class Rooms
         view.FogEnd = 120;
     }
 
+    /// <summary>Bakes the walkable map over a room's floor, from (0, 0) to (width, depth), under its ceiling.</summary>
+    public static void Walkable(Scene s, float width, float depth, float cellSize = 0.3f) =>
+        s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(-0.5f, -1, -0.5f), new Vector3(width + 0.5f, 4, depth + 0.5f)), agentRadius: 0.4f, cellSize: cellSize);
+
     /// <summary>A solid box of furniture standing on the floor at (x, z).</summary>
     public static SceneObject Furniture(Scene s, string name, float x, float z, Vector3 size, Rgba color, float yaw = 0f) =>
         Blocks.Solid(s, name, new Vector3(x, size.Y * 0.5f, z), size, color, yaw);

@@ -26,6 +26,9 @@ public static class TavernLevel
     /// <summary>The part of the room the dart game takes: the lane from the offer volume at (18.5, 9) to the board on the east wall.</summary>
     public static readonly (float MinX, float MinZ, float MaxX, float MaxZ) DartCorner = (16.5f, 6.5f, 24f, 11.5f);
 
+    /// <summary>The crate by the south wall, a coin under it.</summary>
+    public static readonly Vector3 CrateAt = new(20, 0, 2);
+
     public static void Register(SceneCatalog c) =>
         c.Register(Name, BuildIndex, Build, "the tavern: the taverner behind his bar, tables, the door back to town");
 
@@ -37,7 +40,7 @@ public static class TavernLevel
         foreach (var (x, z) in new[] { (8f, 9f), (18f, 4f) })
             s.Create($"Lamp{x}", new Vector3(x, 3, z)).With<LightSource>(l =>
             {
-                l.Point = true; l.Color = Rgba.Bytes(255, 190, 120); l.Intensity = 1.1f; l.Range = 12;
+                l.Point = true; l.Color = Rgba.Bytes(255, 190, 120); l.Intensity = 1.3f; l.Range = 12;
             });
 
         // The bar: a counter along the north with bottles and barrels behind it.
@@ -66,11 +69,26 @@ public static class TavernLevel
             s.Create($"Mug{x}_{z}", new Vector3(x + 0.3f, 0.9f, z)).Drawn(ShapeKind.Cylinder, new Vector3(0.14f, 0.2f, 0.14f), Rgba.Bytes(200, 170, 90));
         }
 
-        // The fireplace on the west wall, a flame without a lamp.
-        Blocks.Solid(s, "Fireplace", new Vector3(0.4f, 0.8f, 9), new Vector3(0.8f, 1.6f, 2.2f), Rgba.Bytes(120, 116, 110), 0, GameLayers.Walls);
-        s.Create("FireplaceFire", new Vector3(0.6f, 1, 9)).Add(ParticleEmitter.Flame());
-        // The iron ring of candles over the middle of the room.
-        s.Create("CandleRing", new Vector3(10, 4.2f, 8)).Drawn(ShapeKind.Cylinder, new Vector3(2.2f, 0.08f, 2.2f), Palette.Dark);
+        // The stone fireplace on the west wall: jambs and a mantel round a sooty opening, a fire without a lamp.
+        var stone = Rgba.Bytes(120, 116, 110);
+        Blocks.Solid(s, "Fireplace", new Vector3(0.25f, 1.1f, 9), new Vector3(0.5f, 2.2f, 2.8f), stone, 0, GameLayers.Walls);
+        foreach (float dz in new[] { -1.1f, 1.1f })
+            Blocks.Solid(s, "FireplaceJamb" + (dz < 0 ? "S" : "N"), new Vector3(0.8f, 0.7f, 9 + dz), new Vector3(0.6f, 1.4f, 0.6f), stone, 0, GameLayers.Walls);
+        s.Create("FireplaceMantel", new Vector3(0.85f, 1.52f, 9)).Drawn(ShapeKind.Box, new Vector3(0.8f, 0.24f, 3f), Rgba.Bytes(96, 90, 86));
+        s.Create("FireplaceSoot", new Vector3(0.52f, 0.7f, 9)).Drawn(ShapeKind.Box, new Vector3(0.04f, 1.3f, 1.6f), Rgba.Bytes(30, 22, 18));
+        s.Create("FireplaceEmbers", new Vector3(0.8f, 0.04f, 9)).Drawn(ShapeKind.Box, new Vector3(0.5f, 0.08f, 1.3f), Rgba.Bytes(200, 80, 30))
+            .Get<Shape>()!.Emissive = true;
+        s.Create("FireplaceFire", new Vector3(0.8f, 0.15f, 9)).Add(ParticleEmitter.Flame());
+        // The iron ring of candles over the middle of the room, on three chains, its candles a little warm light of their own.
+        var iron = Rgba.Bytes(74, 68, 62);
+        var ring = s.Create("CandleRing", new Vector3(10, 4.2f, 8)).Drawn(ShapeKind.Cylinder, new Vector3(2.3f, 0.06f, 2.3f), iron);
+        ring.CreateChild("CandleRingHub", Vector3.Zero).Drawn(ShapeKind.Cylinder, new Vector3(1.7f, 0.08f, 1.7f), Rgba.Bytes(50, 34, 20));
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3 + 0.5f;
+            var chain = ring.CreateChild("CandleChain" + i, new Vector3(MathF.Cos(a) * 1.1f, 0.4f, MathF.Sin(a) * 1.1f));
+            chain.Drawn(ShapeKind.Cylinder, new Vector3(0.03f, 0.8f, 0.03f), iron);
+        }
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6;
@@ -79,8 +97,22 @@ public static class TavernLevel
             flame.StartSize *= 0.4f;
             flame.EndSize *= 0.4f;
             flame.Speed *= 0.4f;
-            s.Create("Candle" + i, new Vector3(10 + MathF.Cos(a) * 1.05f, 4.3f, 8 + MathF.Sin(a) * 1.05f)).Add(flame);
+            var at = new Vector3(10 + MathF.Cos(a) * 1.05f, 4.23f, 8 + MathF.Sin(a) * 1.05f);
+            s.Create("Candle" + i, at + new Vector3(0, 0.1f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(0.09f, 0.2f, 0.09f), Rgba.Bytes(240, 228, 196));
+            s.Create("CandleFlame" + i, at + new Vector3(0, 0.24f, 0)).Add(flame);
         }
+        // A lantern over the bar, so the taverner stands in light.
+        s.Create("BarLantern", new Vector3(10, 3.6f, 14.6f)).Drawn(ShapeKind.Box, new Vector3(0.3f, 0.4f, 0.3f), Rgba.Bytes(255, 196, 110))
+            .Get<Shape>()!.Emissive = true;
+        s.Create("BarLanternChain", new Vector3(10, 4.3f, 14.6f)).Drawn(ShapeKind.Cylinder, new Vector3(0.03f, 1f, 0.03f), iron);
+        s.Create("BarLight", new Vector3(10, 3.3f, 14.2f)).With<LightSource>(l =>
+        {
+            l.Point = true; l.Color = Rgba.Bytes(255, 196, 120); l.Intensity = 1f; l.Range = 7;
+        });
+        s.Create("CandleLight", new Vector3(10, 3.9f, 8)).With<LightSource>(l =>
+        {
+            l.Point = true; l.Color = Rgba.Bytes(255, 200, 130); l.Intensity = 0.9f; l.Range = 9;
+        });
 
         var rig = GameplayKit.Build(s, new GameplaySetup
         {
@@ -92,8 +124,12 @@ public static class TavernLevel
         Rooms.Indoors(rig, Rgba.Bytes(50, 34, 20));
         People.Taverner(s, rig.Hud, TavernerAt, 180, TalkVolume, TalkVolumeSize);
 
-        // The way back to the town's square.
-        Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
+        WorldKit.Crate(s, CrateAt, health: 2, coin: true, name: "TavernCrate");
+
+        // The way back to the town's square, where the compass points.
+        var door = Rooms.SouthDoor(s, rig, "TavernDoor", DoorX);
+        rig.World.SetQuestPlace(door.Transform.Position);
         DartGame.InTavern(s, rig);
+        Rooms.Walkable(s, Width, Depth);
     }
 }

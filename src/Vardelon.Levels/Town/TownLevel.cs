@@ -52,6 +52,7 @@ public static class TownLevel
         });
         TownPeople.Build(s, rig);
         TownWays.Build(s, rig);
+        TownThings.Build(s, rig);
         ArcheryGround.InTown(s, rig);
 
         // The walkable map, for the townsfolk and anything else that walks the streets.

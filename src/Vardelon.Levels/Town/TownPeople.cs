@@ -60,14 +60,14 @@ public static class TownPeople
         foreach (float x in new[] { -0.8f, 0.8f })
             board.CreateChild("WelcomeBoardPost" + (x < 0 ? "W" : "E"), new Vector3(x, 0.9f, 0)).Drawn(ShapeKind.Box, new Vector3(0.14f, 1.8f, 0.14f), Palette.Timber);
         board.CreateChild("WelcomeBoardFace", new Vector3(0, 1.45f, 0)).Drawn(ShapeKind.Box, new Vector3(1.9f, 0.9f, 0.08f), Rgba.Bytes(150, 108, 64));
-        board.CreateChild("WelcomeBoardSheet", new Vector3(0, 1.45f, -0.05f)).Drawn(ShapeKind.Box, new Vector3(1.2f, 0.6f, 0.02f), Rgba.Bytes(236, 222, 186));
+        board.CreateChild("WelcomeBoardSheet", new Vector3(0, 1.45f, 0.05f)).Drawn(ShapeKind.Box, new Vector3(1.2f, 0.6f, 0.02f), Rgba.Bytes(236, 222, 186));
         board.Add<BoxCollider>(c => { c.Size = new Vector3(1.9f, 1.9f, 0.2f); c.Center = new Vector3(0, 0.95f, 0); });
         var panel = hud.Welcome(s);
         var welcome = board.Add<FirstDialof>(f => { f.dialog = panel.Root; f.chat = panel.Text; });
         panel.Close.OnClick(welcome, nameof(FirstDialof.salvapriemraleida));
     }
 
-    /// <summary>The merchant's stall before him: a counter, a red and cream awning on four posts, two barrels of arrows.</summary>
+    /// <summary>The merchant's stall before him: a counter, a red and cream awning on four posts with two lanterns, two barrels of arrows.</summary>
     private static void Stall(Scene s, Vector3 at, float yaw)
     {
         var stall = s.Create("Stall", at).Turned(0, yaw);
@@ -79,6 +79,13 @@ public static class TownPeople
         for (int i = 0; i < 6; i++)
             stall.CreateChild("StallAwning" + i, new Vector3(-1.5f + i * 0.6f + 0.3f, 2.65f, 0.3f))
                 .Drawn(ShapeKind.Box, new Vector3(0.6f, 0.06f, 2.8f), i % 2 == 0 ? Rgba.Bytes(196, 40, 40) : Rgba.Bytes(240, 228, 200));
+        // Two lanterns hung from the front posts, glowing without a lamp.
+        foreach (float x in new[] { -1.6f, 1.6f })
+        {
+            var lantern = stall.CreateChild("StallLantern" + (x < 0 ? "W" : "E"), new Vector3(x, 2.15f, 1.62f));
+            lantern.Drawn(ShapeKind.Box, new Vector3(0.2f, 0.26f, 0.2f), Rgba.Bytes(255, 190, 100)).Get<Shape>()!.Emissive = true;
+            lantern.CreateChild(lantern.Name + "Cap", new Vector3(0, 0.18f, 0)).Drawn(ShapeKind.Cone, new Vector3(0.26f, 0.12f, 0.26f), Palette.Dark);
+        }
         foreach (float x in new[] { -2.2f, 2.3f })
         {
             var barrel = stall.CreateChild("StallBarrel" + (x < 0 ? "W" : "E"), new Vector3(x, 0.45f, 0.6f));
