@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.Dialogue;
 using Vardelon.Game.Enemies;
 using Vardelon.Game.Player;
 using Vardelon.Game.Shell;
@@ -58,7 +59,6 @@ public sealed class Quest
     private readonly QuestOptions _o;
     private readonly Dictionary<QuestStage, int> _failures = new();
     private readonly HashSet<int> _fallen = new();
-    private readonly HashSet<string> _heard = new();
     private QuestStage? _announced;
     private Scene? _lastScene;
 
@@ -68,7 +68,37 @@ public sealed class Quest
         _bot = bot;
         _o = options ?? new QuestOptions();
         _drinkBelow = bot.DrinkBelow;
-        _bot.StepReached = step => Add(step, ofRoute: !_saying);
+        _bot.StepReached = step =>
+        {
+            Add(step, ofRoute: !_saying);
+            if (!_saying) Quote();
+        };
+    }
+
+    // The texts the quest ends on, as the screen shows them: the victory text, then the townsfolk's victory lines.
+    private static readonly string[] Spoken = ["VictoryPanel", "DialoguePanel", "TavernerPanel"];
+    private readonly HashSet<string> _quoted = new();
+
+    private void Quote()
+    {
+        var scene = Runner.Scene;
+        if (scene == null) return;
+        var save = Store;
+        if (save == null || !save.IsSet(Flags.SorcererDefeated)) return;
+        foreach (var name in Spoken)
+        {
+            if (scene.Find(name) is not { IsLive: true } panel) continue;
+            var text = FirstText(panel.Transform);
+            if (!string.IsNullOrWhiteSpace(text) && _quoted.Add(text)) Add($"\"{text.ReplaceLineEndings(" / ")}\"", ofRoute: true);
+        }
+    }
+
+    private static string? FirstText(Transform t)
+    {
+        if (t.Object.Get<TextLabel>() is { IsLive: true } label && label.Text.Length > 0) return label.Text;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstText(t.Child(i)) is { } text) return text;
+        return null;
     }
 
     private readonly int _drinkBelow;
@@ -155,8 +185,7 @@ public sealed class Quest
             var plan = scene.BuildIndex switch
             {
                 Scenes.NewWorld => InTown(stage),
-                Scenes.Home => AtHome(stage),
-                Scenes.Tavern => InTavern(stage),
+                Scenes.Home or Scenes.Tavern => Leave(),
                 _ => InDungeon(scene.BuildIndex, stage),
             };
             // A plan may see the knight through a door and back (Home and the letter) or wait for the town after a relic;
@@ -251,101 +280,96 @@ public sealed class Quest
         if (n >= _o.Tries) throw new BotStuckException($"{stage.Name}: gave up after {n} tries; the last {why}");
     }
 
+    /// <summary>Potions the knight likes to carry into a dungeon, bought at the wizard's while the gold lasts.</summary>
+    public const int PotionsWanted = 3;
+
+    /// <summary>Arrows below which the knight buys more at the merchant's before the Mine (four pots to shoot, and some to miss).</summary>
+    public const int ArrowsWanted = 8;
+
     private IEnumerable<object?> InTown(QuestStage stage)
     {
-        // The welcome notice stands over every start until it is closed.
-        if (QuestTown.WelcomeShown(_bot))
+        var save = Store!;
+        if (stage == QuestStages.Welcome)
         {
-            yield return QuestTown.Welcome(_bot);
+            yield return TownRoute.CloseWelcome(_bot);
             Step("the welcome notice closed");
         }
-        if (stage == QuestStages.Welcome) yield break;
-        if (stage == QuestStages.Letter)
+        else if (stage == QuestStages.Letter)
         {
-            yield return QuestTown.ToEntrance(_bot, Scenes.Home);
+            yield return TownRoute.ReadTheLetter(_bot);
+            Step("the letter read at Home");
         }
         else if (stage == QuestStages.Story)
         {
-            yield return QuestTown.King(_bot);
+            yield return TownRoute.HearTheKing(_bot);
             Step("the king's story");
-            yield return QuestTown.Wizard(_bot);
-            Step("the wizard's advice");
-            yield return QuestTown.FirstKey(_bot);
+            yield return TownRoute.HearTheWizard(_bot, PotionsWanted - save.potions);
+            Step($"the wizard's advice; {Store!.potions} potion(s) in hand, {Store.monedas} gold");
+            yield return TownRoute.TakeTheFirstKey(_bot);
             Step("the first key");
         }
-        else if (stage.Dungeon != 0)
+        else if (stage.Dungeon != 0 && stage != QuestStages.Tower)
         {
-            // A few potions from the wizard's shop first, while the gold lasts.
-            if (QuestTown.WantsPotions(Store!))
+            // A few potions from the wizard's shop first while the gold lasts, and arrows for the Mine's pots.
+            if (save.potions < PotionsWanted && save.monedas >= PotionStore.PotionPrice)
             {
-                yield return QuestTown.Wizard(_bot);
+                yield return TownRoute.HearTheWizard(_bot, PotionsWanted - save.potions);
                 Step($"potions bought: {Store!.potions} in hand, {Store.monedas} gold left");
             }
-            yield return QuestTown.ToEntrance(_bot, stage.Dungeon);
+            var inventory = Runner.Scene!.FindByTag(Tags.GameController)?.Get<SavePotions>();
+            if (stage == QuestStages.Mine && inventory != null && inventory.amounts[1] < ArrowsWanted && Store!.monedas > DialogSystem.ArrowPrice)
+            {
+                yield return TownRoute.BuyArrows(_bot, (ArrowsWanted - inventory.amounts[1] + 4) / 5);
+                Step($"arrows bought: {inventory.amounts[1]} in the quiver, {Store.monedas} gold left");
+            }
+            yield return stage.Dungeon switch
+            {
+                Scenes.Crypt => TownRoute.IntoTheCrypt(_bot),
+                Scenes.Caverns => TownRoute.IntoTheCaverns(_bot),
+                Scenes.Forge => TownRoute.IntoTheForge(_bot),
+                Scenes.Mine => TownRoute.IntoTheMine(_bot),
+                _ => TownRoute.IntoTheSanctum(_bot),
+            };
         }
         else if (stage == QuestStages.Archery)
         {
-            yield return QuestTown.Archery(_bot);
+            yield return TownRoute.WinTheBow(_bot);
             Step("the bow won at the archery trial");
         }
         else if (stage == QuestStages.Portal)
         {
-            yield return QuestTown.King(_bot);
-            yield return _bot.Until(() => Store!.IsSet(Flags.PortalOpen), 5, "the portal to open");
-            Step("the portal open");
+            yield return TownRoute.OpenThePortals(_bot);
+            Step("the portals open");
+        }
+        else if (stage == QuestStages.Tower)
+        {
+            yield return TownRoute.ThroughThePortal(_bot);
         }
         else if (stage == QuestStages.Victory)
         {
-            foreach (var who in QuestTown.VictorySpeakers)
-            {
-                if (_heard.Contains(who)) continue;
-                if (who == QuestTown.TheTaverner)
-                {
-                    // His lines are in the tavern: the turn there hears them.
-                    yield return QuestTown.ToEntrance(_bot, Scenes.Tavern);
-                    yield break;
-                }
-                yield return Victory(who);
-            }
+            yield return TownRoute.VictoryLines(_bot);
             Finished = Won = true;
             Step("the quest is won");
         }
     }
 
-    private IEnumerable<object?> Victory(string who)
+    // A house or a dungeon with nothing left to do in it: back to the town by its door.
+    private IEnumerable<object?> Leave()
     {
-        string said = "";
-        yield return QuestTown.VictoryLines(_bot, who, text => said = text);
-        _heard.Add(who);
-        Step($"the victory lines: {who}: \"{said}\"");
-    }
-
-    private IEnumerable<object?> AtHome(QuestStage stage)
-    {
-        if (!Store!.IsSet(Flags.LetterRead))
-        {
-            yield return QuestTown.Letter(_bot);
-            Step("the letter read at Home");
-        }
-        yield return QuestTown.ToTownDoor(_bot);
-    }
-
-    private IEnumerable<object?> InTavern(QuestStage stage)
-    {
-        if (stage == QuestStages.Victory && !_heard.Contains(QuestTown.TheTaverner))
-        {
-            yield return Victory(QuestTown.TheTaverner);
-        }
-        yield return QuestTown.ToTownDoor(_bot);
+        var scene = Runner.Scene!;
+        var door = scene.Behaviours.OfType<EntradaCode>().FirstOrDefault(e => e.IsLive && e.puntoaguardar == Scenes.NewWorld)
+            ?? throw new BotStuckException($"there is no way back to the town from {scene.Name}");
+        yield return _bot.WalkTo(door.Transform.Position with { Y = _bot.Knight!.Transform.Position.Y }, 0.2f, 120, "the way back to the town");
+        yield return _bot.Until(() => Runner.Scene != scene && _bot.Knight != null, 10, "the town");
     }
 
     private IEnumerable<object?> InDungeon(int buildIndex, QuestStage stage)
     {
         var here = QuestStages.Of(buildIndex);
-        // A dungeon already done (or not the next): back to the town by its door.
+        // A dungeon done already, or one the quest is not at yet (the saves of an odd run): back to the town.
         if (here == null || !ReferenceEquals(here, stage))
         {
-            yield return QuestTown.ToTownDoor(_bot);
+            yield return Leave();
             yield break;
         }
         var route = _o.Routes(buildIndex) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
