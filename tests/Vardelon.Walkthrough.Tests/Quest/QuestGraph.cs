@@ -66,9 +66,9 @@ public sealed class QuestGraph : IDisposable
 
     private readonly HashSet<string> _logged = new();
 
-    private void Write(string line)
+    private void Write(string line, string? once = null)
     {
-        if (_logged.Add(line)) Log.Add(line);
+        if (_logged.Add(once ?? line)) Log.Add(line);
     }
 
     /// <summary>Whether the archery trial gives the bow; withheld, the graph shows what the quest needs of it.</summary>
@@ -273,7 +273,7 @@ public sealed class QuestGraph : IDisposable
                 if ((hurt & _g.Arms) == 0 || !Reaches(b.Object, CreatureReach)) continue;
                 _done.Add(b);
                 _changed = true;
-                Note($"{b.Object.Name} falls to the {_g.ArmsText}");
+                _g.Write($"{_scene.Name}: {b.Object.Name} falls to the {_g.ArmsText}", once: $"{_scene.Name}: {b.Object.Name} falls");
                 switch (b)
                 {
                     case SkelleteonAI k when !k.soyogro && !k.soyogroimincave:
