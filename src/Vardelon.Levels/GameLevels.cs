@@ -21,6 +21,7 @@ public static class GameLevels
         TavernLevel.Register(c);
         TalkYard.Register(c);
         CreatureYard.Register(c);
+        CavernsLevel.Register(c);
         return c;
     }
 

@@ -308,11 +308,13 @@ public sealed class Bot : IInputSource
             float d = Flat(at, me);
             var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
             float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
-            if (d > reach || facing < 0.55f)
+            // At arm's length a stroke only lands when he faces it squarely: the blade sweeps in front of him.
+            if (d > reach || facing < (d < 1.3f ? 0.85f : 0.55f))
             {
-                // Close by and turned away, he steps back a little so that the next step towards it turns him round.
+                // Close by and turned away, he steps back a little so that the next step towards it turns him round;
+                // within reach he turns with a light touch of the stick, or at a run he would circle round it.
                 bool back = d < 1.0f && facing < 0.55f;
-                Steer(back ? -toward : toward);
+                Steer(back ? -toward : toward, !back && d <= reach ? 0.3f : 1f);
                 foreach (var w in Frames(back ? 8 : 1)) yield return w;
                 continue;
             }
