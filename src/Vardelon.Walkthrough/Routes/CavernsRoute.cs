@@ -110,7 +110,7 @@ public static class CavernsRoute
     /// jump that falls short lands in the water, and the relocation volume puts the knight back on the south bank; he
     /// tries again from there.
     /// </summary>
-    private static IEnumerable<object?> Cross(Bot bot)
+    public static IEnumerable<object?> Cross(Bot bot)
     {
         float stoneSouth = CavernsLevel.StoneCenter.Z - CavernsLevel.StoneSize.Z * 0.5f;
         float stoneNorth = CavernsLevel.StoneCenter.Z + CavernsLevel.StoneSize.Z * 0.5f;

@@ -42,4 +42,66 @@ public sealed class CavernsRouteTests : IDisposable
         Assert.True(save.monedas >= 14, $"the two coins of the slime run were picked up: {save.monedas}");
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
+
+    private void Arrive(params int[] flags)
+    {
+        _f.Progress(potions: 1, entrance: Scenes.Caverns, flags: flags);
+        _f.Runner.LoadNow(CavernsLevel.Name);
+    }
+
+    [Fact]
+    public void A_knight_who_walks_off_the_bank_into_the_river_is_put_back_on_the_south_bank_unhurt_and_nothing_is_saved()
+    {
+        Arrive(Flags.LanguageChosen);
+        var file = _f.Data.File(SaveRecords.ProgressFile.TrimStart('/'));
+        byte[]? before = null;
+        IEnumerable<object?> Plan()
+        {
+            yield return _f.Bot.WalkTo(new Vector3(16, 0, 51), 1f, 40);
+            yield return _f.Bot.WalkTo(new Vector3(34, 0, 56), 0.5f, 20);
+            before = File.ReadAllBytes(file);
+            // Straight on into the water, no jump.
+            _f.Bot.Steer(Vector3.UnitZ);
+            yield return _f.Bot.Until(() => _f.Bot.Knight!.Transform.Position.Z > CavernsLevel.RiverMin.Y + 0.5f || _f.Bot.Knight.Transform.Position.X < 20, 5, "the water");
+            yield return _f.Bot.Until(() => Vector2.Distance(new(_f.Bot.Knight!.Transform.Position.X, _f.Bot.Knight.Transform.Position.Z), new(CavernsLevel.Relocation.X, CavernsLevel.Relocation.Z)) < 0.3f, 5, "the relocation");
+            _f.Bot.Steer(Vector3.Zero);
+            yield return _f.Bot.Frames(60);
+        }
+        _f.Play(Plan(), 120);
+        var at = _f.Bot.Knight!.Transform.Position;
+        Assert.InRange(at.Y, -0.05f, 0.05f);
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(CavernsLevel.Relocation.X, CavernsLevel.Relocation.Z)) < 1f, $"the knight is at {at}");
+        Assert.Equal(10, _f.Bot.Controller!.health);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
+
+    [Theory]
+    [InlineData(false, "You need a key")]
+    [InlineData(true, "Necesitas una llave")]
+    public void Over_the_river_the_key_gate_stays_shut_and_says_so_until_the_gate_key_chest_has_been_opened(bool spanish, string notice)
+    {
+        Arrive(spanish ? [Flags.LanguageChosen, Flags.Spanish] : [Flags.LanguageChosen]);
+        var gate = _f.Runner.Scene!.FindAny("KeyGate")!;
+        var panel = _f.Runner.Scene.FindAny("GateNotice")!;
+        bool shown = false;
+        IEnumerable<object?> Plan()
+        {
+            yield return _f.Bot.WalkTo(new Vector3(16, 0, 51), 1f, 40);
+            yield return CavernsRoute.Cross(_f.Bot);
+            yield return _f.Bot.WalkTo(new Vector3(40, 0, 76), 0.6f, 30);
+            _f.Bot.Steer(Vector3.UnitZ, 0.5f);
+            yield return _f.Bot.Until(() => panel.Active, 5, "the gate's notice");
+            shown = panel.Active && _f.Runner.Scene!.FindAny("GateNoticeText")?.Get<TextLabel>()?.Text == notice;
+            _f.Bot.Steer(Vector3.Zero);
+            yield return _f.Bot.Frames(30);
+            yield return _f.Bot.WalkTo(new Vector3(40, 0, 75), 0.5f, 10);
+            yield return _f.Bot.Frames(5);
+        }
+        _f.Play(Plan(), 120);
+        Assert.True(shown, "the notice showed its text");
+        Assert.False(panel.Active);
+        Assert.Equal(WorldKit.ShutGateHeight, gate.Transform.Position.Y, 3);
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
 }
