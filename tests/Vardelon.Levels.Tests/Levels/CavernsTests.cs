@@ -248,19 +248,19 @@ public class CavernsTests : IDisposable
         Assert.Equal(Layers.Water, water.Layer);
         Assert.Null(water.Get<Collider>());
         var physics = _f.Scene.Service<PhysicsWorld>();
-        Assert.True(physics.RayCast(new Vector3(30, 5, 63), -Vector3.UnitY, out var hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
+        Assert.True(physics.RayCast(new Vector3(30, 5, 63), -Angles.WorldUp, out var hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
         Assert.Equal(CavernsLevel.ChannelFloor, hit.Point.Y, 2);
         Assert.False(Map.IsWalkable(new Vector3(30, 0, 63)));
         Assert.True(Map.IsWalkable(CavernsLevel.Relocation));
         // The stone: its top at the floor, 1.5 of water to either bank, so a running jump of about 3 lands on it.
-        Assert.True(physics.RayCast(new Vector3(16, 5, 63), -Vector3.UnitY, out hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
+        Assert.True(physics.RayCast(new Vector3(16, 5, 63), -Angles.WorldUp, out hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
         Assert.Equal(0f, hit.Point.Y, 2);
         float south = CavernsLevel.StoneCenter.Z - CavernsLevel.StoneSize.Z * 0.5f, north = CavernsLevel.StoneCenter.Z + CavernsLevel.StoneSize.Z * 0.5f;
         Assert.Equal(1.5f, south - CavernsLevel.RiverMin.Y, 3);
         Assert.Equal(1.5f, CavernsLevel.RiverMax.Y - north, 3);
         foreach (float z in new[] { CavernsLevel.RiverMin.Y + 0.7f, CavernsLevel.RiverMax.Y - 0.7f })
         {
-            Assert.True(physics.RayCast(new Vector3(16, 5, z), -Vector3.UnitY, out hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
+            Assert.True(physics.RayCast(new Vector3(16, 5, z), -Angles.WorldUp, out hit, 20f, Layers.AllButIgnored, TriggerHits.Ignore));
             Assert.Equal(CavernsLevel.ChannelFloor, hit.Point.Y, 2);
         }
     }

@@ -187,13 +187,7 @@ public static class CaveKit
         stand.CreateChild(name + "Bowl", new Vector3(0, 0.62f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(1f, 0.3f, 1f), Rgba.Bytes(70, 56, 44));
         stand.CreateChild(name + "Coals", new Vector3(0, 0.78f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(0.8f, 0.04f, 0.8f), Rgba.Bytes(255, 110, 40))
             .Get<Shape>()!.Emissive = true;
-        fire = s.Create(name + "Fire", ground + new Vector3(0, 1.4f, 0)).OnLayer(Layers.Effects);
-        var flame = ParticleEmitter.Flame();
-        flame.Radius = 0.3f;
-        flame.StartSize = 0.6f;
-        fire.Add(flame);
-        var lamp = DungeonKit.Lamp(s, ground + new Vector3(0, 2.4f, 0), light, range, intensity);
-        lamp.Transform.SetParent(fire.Transform, true);
+        fire = Fire(s, name, ground + new Vector3(0, 1.4f, 0), 1f, light, range, intensity, 0.3f, 0.6f, 70f);
         return stand;
     }
 
@@ -215,15 +209,22 @@ public static class CaveKit
             ring.CreateChild(name + "Log" + yaw).Turned(90, yaw).Drawn(ShapeKind.Cylinder, new Vector3(0.2f, 1.3f, 0.2f), Rgba.Bytes(70, 46, 30));
         ring.CreateChild(name + "Embers", new Vector3(0, -0.1f, 0)).Drawn(ShapeKind.Cylinder, new Vector3(1.1f, 0.06f, 1.1f), Rgba.Bytes(255, 110, 40))
             .Get<Shape>()!.Emissive = true;
-        fire = s.Create(name + "Fire", ground + new Vector3(0, 0.35f, 0)).OnLayer(Layers.Effects);
-        var flame = ParticleEmitter.Flame();
-        flame.Radius = 0.4f;
-        flame.StartSize = 0.8f;
-        flame.Rate = 90;
-        fire.Add(flame);
-        var lamp = DungeonKit.Lamp(s, ground + new Vector3(0, 1.8f, 0), light, range, intensity);
-        lamp.Transform.SetParent(fire.Transform, true);
+        fire = Fire(s, name, ground + new Vector3(0, 0.35f, 0), 1.45f, light, range, intensity, 0.4f, 0.8f, 90f);
         return ring;
+    }
+
+    // The flame of a brazier or a campfire and its lamp a height over it, as one object to light and douse.
+    private static SceneObject Fire(Scene s, string name, Vector3 at, float lampHeight, Rgba light, float range, float intensity,
+        float radius, float size, float rate)
+    {
+        var fire = s.Create(name + "Fire", at).OnLayer(Layers.Effects);
+        var flame = ParticleEmitter.Flame();
+        flame.Radius = radius;
+        flame.StartSize = size;
+        flame.Rate = rate;
+        fire.Add(flame);
+        DungeonKit.Lamp(s, at + new Vector3(0, lampHeight, 0), light, range, intensity).Transform.SetParent(fire.Transform, true);
+        return fire;
     }
 
     /// <summary>A flame on a wall bracket with no lamp, in a colour of its own: the mark of a doorway.</summary>
