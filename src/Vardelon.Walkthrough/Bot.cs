@@ -159,6 +159,40 @@ public sealed class Bot : IInputSource
         }
     }
 
+    /// <summary>Whether the knight has fallen: his death has begun, or the game-over menu is up.</summary>
+    public bool KnightDown => Controller is { } c && (c.menurestart is { Active: true } || c.anim?.GetBool(Params.Death) == true);
+
+    /// <summary>
+    /// Runs a plan to its end unless <paramref name="stop"/> comes true first (it is asked before every frame), when the
+    /// plan is dropped where it stands and the keys and stick are let go; <paramref name="ended"/> hears whether it ran to its end.
+    /// </summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan, Action<bool> ended)
+    {
+        var stack = new Stack<IEnumerator<object?>>();
+        stack.Push(plan.GetEnumerator());
+        try
+        {
+            while (stack.Count > 0)
+            {
+                if (stop())
+                {
+                    ReleaseAll();
+                    ended(false);
+                    yield break;
+                }
+                var top = stack.Peek();
+                if (!top.MoveNext()) { stack.Pop().Dispose(); continue; }
+                if (top.Current is IEnumerable<object?> inner) { stack.Push(inner.GetEnumerator()); continue; }
+                yield return top.Current;
+            }
+        }
+        finally
+        {
+            while (stack.Count > 0) stack.Pop().Dispose();
+        }
+        ended(true);
+    }
+
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public IEnumerable<object?> Tap(Key key)
     {
@@ -292,9 +326,12 @@ public sealed class Bot : IInputSource
 
     /// <summary>
     /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
-    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout.
+    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout. Given <paramref name="blowComing"/>
+    /// (what a player sees: the creature raising its weapon), he takes each blow on the raised shield and strikes again
+    /// once it has passed.
     /// </summary>
-    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f)
+    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f,
+        Func<bool>? blowComing = null)
     {
         var scene = Scene;
         double end = Runner!.Time.RealNow + timeout;
@@ -303,6 +340,11 @@ public sealed class Bot : IInputSource
             if (Runner.Scene != scene) yield break;
             if (Runner.Time.RealNow > end) { ReleaseAll(); throw new BotStuckException($"could not beat {target.Name} in {timeout:0} s"); }
             var knight = Knight ?? throw new BotStuckException("the knight is gone");
+            if (blowComing != null && blowComing())
+            {
+                foreach (var w in Block(blowComing)) yield return w;
+                continue;
+            }
             var at = target.Transform.Position;
             var me = knight.Transform.Position;
             float d = Flat(at, me);
@@ -320,9 +362,20 @@ public sealed class Bot : IInputSource
             }
             _stick = Vector2.Zero;
             foreach (var w in Tap(weapon)) yield return w;
-            foreach (var w in Seconds(0.85f)) yield return w;
+            double swingEnd = Runner.Time.RealNow + 0.85;
+            while (Runner.Time.RealNow < swingEnd && !(blowComing?.Invoke() ?? false)) yield return null;
         }
         _stick = Vector2.Zero;
+    }
+
+    // Raises the shield while a blow is on its way; a blow that strikes it lowers it, else he lowers it once the blow is over.
+    private IEnumerable<object?> Block(Func<bool> blowComing)
+    {
+        _stick = Vector2.Zero;
+        foreach (var w in Tap(Key.K)) yield return w;
+        double end = Runner!.Time.RealNow + 2.5;
+        while (blowComing() && Runner.Time.RealNow < end) yield return null;
+        if (Controller is { defending: true }) foreach (var w in Tap(Key.L)) yield return w;
     }
 
     /// <summary>Turns to a creature and casts the magic once (M), when the knight has a charge.</summary>

@@ -24,7 +24,26 @@ public static class CavernsRoute
         "caverns: forge key", "caverns: ogre", "caverns: chalice relic", "caverns: back in town",
     ];
 
+    /// <summary>
+    /// Plays the caverns; a knight who falls is taken back to the mouth by the game-over menu's "Restart", as a player
+    /// would, and goes on with what is still to do (what he took stays taken).
+    /// </summary>
     public static IEnumerable<object?> Play(Bot bot)
+    {
+        for (int life = 1; ; life++)
+        {
+            bool done = false;
+            yield return bot.Unless(() => bot.KnightDown, Visit(bot), end => done = end);
+            if (done) yield break;
+            if (life == 3) throw new BotStuckException("the knight fell three times in the caverns");
+            var fallen = bot.Scene;
+            yield return bot.Click("RestartButton", 10);
+            yield return bot.Until(() => bot.Runner!.Scene != fallen && bot.Knight != null, 10, "the caverns again");
+            yield return bot.Frames(10);
+        }
+    }
+
+    private static IEnumerable<object?> Visit(Bot bot)
     {
         var scene = bot.Scene;
         var save = scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!;
@@ -57,26 +76,13 @@ public static class CavernsRoute
         yield return OpenChest(bot, CavernsLevel.GateKeyChestAt, () => keyGate.tienellave, "the gate-key chest");
         bot.Reached(Steps[5]);
 
-        // West along the north bank to the den; the cave ogre's death raises the gate to the compass grotto.
+        // West along the north bank to the den, unless a fall sent him back once he held what lies behind its gate.
         yield return bot.WalkTo(new Vector3(64, 0, 77), 1f, 30, "the grotto's door");
-        yield return bot.WalkTo(new Vector3(12, 0, 77), 1f, 60, "the den's door");
-        yield return bot.WalkTo(new Vector3(12, 0, 84), 1f, 30, "the den");
-        var caveOgre = scene.FindAny(CavernsLevel.CaveOgreName)!.Get<SkelleteonAI>()!;
-        yield return bot.Fight(caveOgre.Object, () => caveOgre.health <= 0, timeout: 120);
-        bot.Reached(Steps[6]);
-        var denGate = scene.FindAny("DenGate")!;
-        yield return bot.Until(() => denGate.Transform.Position.Y > 4f, 5, "the den's gate to rise");
-        yield return bot.WalkTo(new Vector3(14, 0, 100), 1f, 30, "the den's gate");
-        yield return bot.WalkTo(new Vector3(14, 0, 108), 1f, 30, "the compass grotto");
-        yield return OpenChest(bot, CavernsLevel.CompassChestAt, () => save.IsSet(Flags.Compass), "the compass chest");
-        bot.Reached(Steps[7]);
-        yield return OpenChest(bot, CavernsLevel.Rune2ChestAt, () => save.IsSet(Flags.Rune2), "the chest of rune 2");
-        bot.Reached(Steps[8]);
+        if (!save.IsSet(Flags.Compass) || !save.IsSet(Flags.Rune2))
+            yield return Den(bot, save);
 
-        // Back out through the den to the key gate, which rises for the knight holding its key.
-        yield return bot.WalkTo(new Vector3(14, 0, 100), 1f, 30, "the den's gate, going back");
-        yield return bot.WalkTo(new Vector3(12, 0, 78), 1f, 40, "the den's door, going back");
-        yield return bot.WalkTo(new Vector3(40, 0, 77), 1f, 40, "the key gate");
+        // To the key gate, which rises for the knight holding its key.
+        yield return bot.WalkTo(new Vector3(40, 0, 77), 1f, 60, "the key gate");
         var keyGateBars = keyGate.Object;
         yield return WalkUntil(bot, new Vector3(40, 0, 79.6f), () => keyGateBars.Transform.Position.Y > 4f, 10, "the key gate to rise");
         bot.Reached(Steps[9]);
@@ -91,7 +97,7 @@ public static class CavernsRoute
         yield return bot.WalkTo(new Vector3(40, 0, 103), 1f, 30, "the lair");
         yield return OpenChest(bot, CavernsLevel.LairPotionAt, () => save.IsSet(CavernsLevel.LairPotionFlag), "the lair's potion chest");
         var ogre = scene.FindAny(CavernsLevel.OgreName)!.Get<SkelleteonAI>()!;
-        yield return bot.Fight(ogre.Object, () => ogre.health <= 0, timeout: 150);
+        yield return bot.Fight(ogre.Object, () => ogre.health <= 0, timeout: 150, blowComing: Swinging(ogre));
         bot.Reached(Steps[11]);
         var lairGate = scene.FindAny("LairGate")!;
         yield return bot.Until(() => lairGate.Transform.Position.Y > 4f, 5, "the lair's gate to rise");
@@ -103,6 +109,33 @@ public static class CavernsRoute
         yield return bot.Until(() => bot.Runner!.Scene != scene && bot.Runner.Scene?.Name == Scenes.NewWorldName && bot.Knight != null, 15, "the town");
         yield return bot.Frames(5);
         bot.Reached(Steps[13]);
+    }
+
+    /// <summary>The den: the cave ogre's death raises the gate to the compass grotto, with the compass and rune 2; then back out.</summary>
+    private static IEnumerable<object?> Den(Bot bot, SaveManager save)
+    {
+        yield return bot.WalkTo(new Vector3(12, 0, 77), 1f, 60, "the den's door");
+        yield return bot.WalkTo(new Vector3(12, 0, 84), 1f, 30, "the den");
+        var caveOgre = bot.Scene.FindAny(CavernsLevel.CaveOgreName)!.Get<SkelleteonAI>()!;
+        yield return bot.Fight(caveOgre.Object, () => caveOgre.health <= 0, timeout: 120, blowComing: Swinging(caveOgre));
+        bot.Reached(Steps[6]);
+        var denGate = bot.Scene.FindAny("DenGate")!;
+        yield return bot.Until(() => denGate.Transform.Position.Y > 4f, 5, "the den's gate to rise");
+        yield return bot.WalkTo(new Vector3(14, 0, 100), 1f, 30, "the den's gate");
+        yield return bot.WalkTo(new Vector3(14, 0, 108), 1f, 30, "the compass grotto");
+        yield return OpenChest(bot, CavernsLevel.CompassChestAt, () => save.IsSet(Flags.Compass), "the compass chest");
+        bot.Reached(Steps[7]);
+        yield return OpenChest(bot, CavernsLevel.Rune2ChestAt, () => save.IsSet(Flags.Rune2), "the chest of rune 2");
+        bot.Reached(Steps[8]);
+        yield return bot.WalkTo(new Vector3(14, 0, 100), 1f, 30, "the den's gate, going back");
+        yield return bot.WalkTo(new Vector3(12, 0, 78), 1f, 40, "the den's door, going back");
+    }
+
+    // What a player watches for: the ogre raising his club.
+    private static Func<bool> Swinging(SkelleteonAI ogre)
+    {
+        var anim = ogre.Get<Animator>()!;
+        return () => ogre.health > 0 && anim.GetBool(CreatureAnims.Skeleton.Atack);
     }
 
     /// <summary>

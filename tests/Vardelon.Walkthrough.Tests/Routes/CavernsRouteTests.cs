@@ -43,6 +43,25 @@ public sealed class CavernsRouteTests : IDisposable
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 
+    [Fact]
+    public void A_knight_who_comes_in_with_one_health_and_no_potion_falls_restarts_at_the_mouth_and_still_takes_the_chalice()
+    {
+        _f.Progress(potions: 0, health: 1, entrance: Scenes.Caverns, flags: [Flags.FirstKey, Flags.ShieldRelic, Flags.CavernsKey, Flags.Rune1, Flags.LanguageChosen]);
+        _f.Runner.LoadNow(CavernsLevel.Name);
+        var steps = new List<string>();
+        _f.Bot.StepReached = steps.Add;
+
+        _f.Play(CavernsRoute.Play(_f.Bot), 900);
+
+        Assert.True(steps.Count(s => s == CavernsRoute.Steps[0]) >= 2, "he came back to the mouth after his fall");
+        Assert.Equal(CavernsRoute.Steps[^1], steps[^1]);
+        Assert.Equal(Scenes.NewWorldName, _f.Runner.Scene!.Name);
+        var save = _f.Runner.Scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!;
+        foreach (int flag in new[] { Flags.ChaliceRelic, Flags.ForgeKey, Flags.Rune2, Flags.Compass })
+            Assert.True(save.IsSet(flag), $"flag {flag} is set");
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
+
     private void Arrive(params int[] flags)
     {
         _f.Progress(potions: 1, entrance: Scenes.Caverns, flags: flags);
