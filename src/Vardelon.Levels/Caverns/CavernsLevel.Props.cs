@@ -37,7 +37,9 @@ public static partial class CavernsLevel
         Blocks.Flat(s, "SandSouth", new Vector3(cx, 0.012f, RiverMin.Y - 1.2f), new Vector2(w, 2.4f), Sand);
         Blocks.Flat(s, "SandNorth", new Vector3(cx, 0.012f, RiverMax.Y + 1.2f), new Vector2(w, 2.4f), Sand);
 
-        CaveKit.Waterfall(s, "Waterfall", WaterfallCenter, WaterfallSize, WaterLevel, Rgba.Bytes(96, 176, 214, 160));
+        var fall = CaveKit.Waterfall(s, "Waterfall", WaterfallCenter, WaterfallSize, WaterLevel, Rgba.Bytes(96, 176, 214, 160));
+        // Heard all through the caves, softly: the river is what the slime run hears ahead.
+        fall.Add<AudioSource>(a => { a.Clip = Sounds.Clip("falls"); a.Loop = true; a.PlayOnStart = true; a.Volume = 0.22f; });
         // The cleft at the top of the cliff it pours from, and the foam where it lands.
         s.Create("WaterfallCleft", new Vector3(RiverMin.X + 0.2f, 7.6f, WaterfallCenter.Z)).Drawn(ShapeKind.Box, new Vector3(0.6f, 0.9f, 3.6f), Rgba.Bytes(10, 16, 18));
         s.Create("WaterfallFoam", new Vector3(WaterfallCenter.X + 1f, WaterLevel + 0.05f, WaterfallCenter.Z)).Drawn(ShapeKind.Cylinder, new Vector3(3.4f, 0.04f, 4.2f), Rgba.Bytes(200, 230, 240, 200));
@@ -99,7 +101,11 @@ public static partial class CavernsLevel
     {
         // The cold lights stand on crystal pillars or spring from crystals at the foot of a wall.
         // The mouth grotto's pillar stands aside from the way in, so it never comes between the knight and the camera.
-        foreach (var (x, z, pillar) in new[] { (36f, 14f, true), (28f, 38f, true), (30f, 54f, true), (56f, 78.6f, false), (72.5f, 82.8f, false), (56.8f, 92f, false) })
+        foreach (var (x, z, pillar) in new[]
+        {
+            (36f, 14f, true), (28f, 38f, true), (30f, 54f, true), (56f, 78.6f, false), (72.5f, 82.8f, false), (56.8f, 92f, false),
+            (43.2f, 25f, false), (43.3f, 31f, false), (12.8f, 44f, false), (56f, 50.8f, false), (22f, 79.2f, false),
+        })
         {
             var ground = new Vector3(x, 0, z);
             if (pillar)

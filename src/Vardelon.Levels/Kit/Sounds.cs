@@ -18,6 +18,7 @@ public static partial class Sounds
         new("laugh", Laugh), new("click", Click),
         new("rattle", Rattle), new("roar", Roar), new("snarl", Snarl),
         new("voice_low", VoiceLow), new("voice_high", VoiceHigh), new("voice_warm", VoiceWarm), new("pick", Pick),
+        new("falls", Falls),
     ];
 
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(Recipes), LazyThreadSafetyMode.ExecutionAndPublication);
