@@ -62,6 +62,7 @@ public static partial class CavernsLevel
             (new Vector3(pit.X + 2.25f, pit.Y + side * 0.5f, pit.Z), new Vector3(0.5f, side, 4)),
         })
             Blocks.Solid(s, "WormPitSide", c, size, Sand);
+        WorldKit.FallVolume(s, rig, PitFallCenter, PitFallSize, PitRelocation, "WormPitFall");
         // The rim: a low wall nobody walks through by chance, drawn as a ring of tumbled stones.
         foreach (var (c, size) in new[]
         {

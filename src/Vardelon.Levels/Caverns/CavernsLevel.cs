@@ -20,7 +20,8 @@ public static partial class CavernsLevel
     /// <summary>
     /// The map, as the level page draws it, with three changes: the stepping stone is left out of the river (it stands
     /// where the placement table puts it, x 14-18, centred on z 63, not where the drawing's two half-stones are) and the worm's
-    /// pit takes four cells (x 60-64, z 74-78), so that the pit of 3 across centred on (62, 76) has its hole.
+    /// pit takes four cells (x 60-64, z 72-76): a hole 4 across, centred 2 south of the table's (62, 76), so that its rim
+    /// leaves the way to the gate-key grotto's door open.
     /// </summary>
     public const string Art = """
                0    10   20   30   40   50   60   70   80  x
@@ -53,9 +54,9 @@ public static partial class CavernsLevel
                #............#  #..*...#   #.....n..*.c#
                ####....##########=G2=########....######
            80   #....................................#
-                #..........................*.ww......#
+                #..........................*.........#
                 #....................%.......ww......#
-                #..%..........b.............?........#
+                #..%..........b.............?ww......#
                 #..........$............b............#
            70   #....................................#
                 #~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~#
@@ -139,8 +140,14 @@ public static partial class CavernsLevel
     public static readonly Vector3 RelicAt = new(40, 0, 131);
 
     /// <summary>The worm's sand pit (its floor 1.5 down) and its detector.</summary>
-    public static readonly Vector3 WormPit = new(62, -1.5f, 76), WormDetector = new(58, 1, 73);
+    public static readonly Vector3 WormPit = new(62, -1.5f, 74), WormDetector = new(58, 1, 73);
     public const float WormDetectorRadius = 5f;
+
+    /// <summary>
+    /// The pit is deeper than the knight's jump is high: a knight who jumps the rim into it is put back beside it, north
+    /// of the rim on the way to the grotto's door, as the river does.
+    /// </summary>
+    public static readonly Vector3 PitFallCenter = new(62, -1.2f, 74), PitFallSize = new(4, 0.6f, 4), PitRelocation = new(62, 0, 77.6f);
 
     /// <summary>A slime of the run or the gate-key grotto, with its two waypoints.</summary>
     public readonly record struct SlimeSpec(string Name, Vector3 At, Vector3 A, Vector3 B);

@@ -95,6 +95,36 @@ public sealed class CavernsRouteTests : IDisposable
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 
+    [Fact]
+    public void A_knight_who_jumps_the_rim_into_the_worms_pit_is_put_back_beside_it_rather_than_kept_there()
+    {
+        Arrive(Flags.LanguageChosen);
+        bool wentIn = false;
+        IEnumerable<object?> Plan()
+        {
+            yield return _f.Bot.WalkTo(new Vector3(16, 0, 51), 1f, 40);
+            yield return CavernsRoute.Cross(_f.Bot);
+            var pit = CavernsLevel.WormPit;
+            yield return _f.Bot.WalkTo(new Vector3(pit.X + 6f, 0, pit.Z), 0.3f, 40);
+            yield return _f.Bot.Face(new Vector3(pit.X - 10f, 0, pit.Z));
+            // A run at the rim from the east and a jump over it, into the pit.
+            _f.Bot.Steer(-Vector3.UnitX);
+            yield return _f.Bot.Until(() => _f.Bot.Knight!.Transform.Position.X < pit.X + 3.6f, 3, "the run-up");
+            yield return _f.Bot.Tap(Key.Space);
+            yield return _f.Bot.Until(() => _f.Bot.Knight!.Transform.Position.X < pit.X + 1.5f, 3, "the jump");
+            wentIn = true;
+            _f.Bot.Steer(Vector3.Zero);
+            yield return _f.Bot.Until(() => Vector2.Distance(new(_f.Bot.Knight!.Transform.Position.X, _f.Bot.Knight.Transform.Position.Z), new(pit.X, pit.Z)) > 3f, 5, "the way out of the pit");
+            yield return _f.Bot.Frames(30);
+        }
+        _f.Play(Plan(), 150);
+        Assert.True(wentIn);
+        var at = _f.Bot.Knight!.Transform.Position;
+        Assert.InRange(at.Y, -0.05f, 0.05f);
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(CavernsLevel.PitRelocation.X, CavernsLevel.PitRelocation.Z)) < 1f, $"the knight is at {at}");
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
+
     [Theory]
     [InlineData(false, "You need a key")]
     [InlineData(true, "Necesitas una llave")]
