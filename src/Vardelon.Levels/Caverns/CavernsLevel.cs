@@ -18,7 +18,7 @@ public static partial class CavernsLevel
     public const int BuildIndex = Scenes.Caverns;
 
     /// <summary>
-    /// The map, as the level page draws it, with three changes: the stepping stone is left out of the river (it stands
+    /// The map, as the level page draws it, with two changes: the stepping stone is left out of the river (it stands
     /// where the placement table puts it, x 14-18, centred on z 63, not where the drawing's two half-stones are) and the worm's
     /// pit takes four cells (x 60-64, z 72-76): a hole 4 across, centred 2 south of the table's (62, 76), so that its rim
     /// leaves the way to the gate-key grotto's door open.
