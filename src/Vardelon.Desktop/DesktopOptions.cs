@@ -77,6 +77,9 @@ public sealed class DesktopOptions
     /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
     public Input.KeyScript? Keys { get; private set; }
 
+    /// <summary>Where the knight is put once the level has started (--at x,z), for pictures and figures of a place; or null.</summary>
+    public System.Numerics.Vector2? At { get; private set; }
+
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
 
@@ -101,6 +104,7 @@ public sealed class DesktopOptions
         b.AppendLine("  --headless           run --frames frames of the level with no window, as fast as they go, the --keys");
         b.AppendLine("                       script over and over; one line for each save file written");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
+        b.AppendLine("  --at X,Z             with --screenshot or --profile: put the knight at that point once the level has started");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
         b.AppendLine();
@@ -165,6 +169,7 @@ public sealed class DesktopOptions
                 case "--out":
                 case "--data-dir":
                 case "--keys":
+                case "--at":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -208,6 +213,14 @@ public sealed class DesktopOptions
                     if (script == null) return Fail(keyError!);
                     o.Keys = script;
                     break;
+                case "--at":
+                    var parts = value.Split(',');
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z) || !float.IsFinite(z))
+                        return Fail($"--at needs a point as X,Z, for example 40,63 (got '{value}').");
+                    o.At = new System.Numerics.Vector2(x, z);
+                    break;
             }
         }
 
@@ -221,6 +234,7 @@ public sealed class DesktopOptions
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
         if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
         if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
+        if (o.At != null && (smoke || (o.ScreenshotPath == null && !o.Profile))) return Fail("--at only goes with --screenshot or --profile.");
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
@@ -234,6 +248,7 @@ public sealed class DesktopOptions
         "--screenshot" => "a file path",
         "--frames" => "a number",
         "--keys" => "a key script",
+        "--at" => "a point as X,Z",
         _ => "a directory",
     };
 
