@@ -63,7 +63,7 @@ internal sealed partial class DesktopApp
         _firstFramePrinted = true;
     }
 
-    private int RunProfile(SceneEntry level, int frames)
+    private int RunProfile(SceneEntry level, int frames, System.Numerics.Vector2? at = null)
     {
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
@@ -72,6 +72,7 @@ internal sealed partial class DesktopApp
         {
             var mark = FrameStart(profile, i, frames);
             StepSafely(DesktopOptions.FixedFrame);
+            if (i == 1) PlaceKnight(at);
             mark = FrameUpdated(mark);
             Raylib.BeginDrawing();
             DrawFrame();

@@ -134,9 +134,9 @@ internal sealed partial class DesktopApp : IDisposable
             if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
-                DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
+                DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!, options.At),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
-                DesktopMode.Profile => app.RunProfile(start!, options.Frames),
+                DesktopMode.Profile => app.RunProfile(start!, options.Frames, options.At),
                 DesktopMode.Walkthrough => app.RunWalkthrough((Vardelon.Walkthrough.Bot)input, options.Spanish),
                 _ => app.RunPlay(start!, options.FixedStep),
             };
@@ -250,7 +250,7 @@ internal sealed partial class DesktopApp : IDisposable
         return 0;
     }
 
-    private int RunScreenshot(SceneEntry level, int frames, string path)
+    private int RunScreenshot(SceneEntry level, int frames, string path, System.Numerics.Vector2? at = null)
     {
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
@@ -258,6 +258,7 @@ internal sealed partial class DesktopApp : IDisposable
         for (int i = 1; i <= frames && !GameWindow.QuitRequested; i++)
         {
             StepSafely(DesktopOptions.FixedFrame);
+            if (i == 1) PlaceKnight(at);
             Raylib.BeginDrawing();
             DrawFrame();
             if (i == frames) (_, error) = GameWindow.Capture(path);

@@ -85,6 +85,9 @@ public sealed class DesktopOptions
     /// <summary>The language the walkthrough chooses in the menu (--language es): Spanish, else English.</summary>
     public bool Spanish { get; private set; }
 
+    /// <summary>Where the knight is put once the level has started (--at x,z), for pictures and figures of a place; or null.</summary>
+    public System.Numerics.Vector2? At { get; private set; }
+
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
 
@@ -113,6 +116,7 @@ public sealed class DesktopOptions
         b.AppendLine("                       at the victory, 1 with the step it could not pass");
         b.AppendLine("  --language en|es     with --walkthrough: the language it chooses in the menu (default en)");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
+        b.AppendLine("  --at X,Z             with --screenshot or --profile: put the knight at that point once the level has started");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
         b.AppendLine();
@@ -181,6 +185,7 @@ public sealed class DesktopOptions
                 case "--data-dir":
                 case "--keys":
                 case "--language":
+                case "--at":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -228,6 +233,14 @@ public sealed class DesktopOptions
                     if (script == null) return Fail(keyError!);
                     o.Keys = script;
                     break;
+                case "--at":
+                    var parts = value.Split(',');
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z) || !float.IsFinite(z))
+                        return Fail($"--at needs a point as X,Z, for example 40,63 (got '{value}').");
+                    o.At = new System.Numerics.Vector2(x, z);
+                    break;
             }
         }
 
@@ -238,7 +251,7 @@ public sealed class DesktopOptions
         }
         if (walkthrough)
         {
-            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep)
+            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep || o.At != null)
                 return Fail("--walkthrough plays the quest from the start menu: it goes with --headless, --language and --data-dir only.");
             o.Mode = DesktopMode.Walkthrough;
             o.Headless = headless;
@@ -251,6 +264,7 @@ public sealed class DesktopOptions
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
         if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
         if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
+        if (o.At != null && (smoke || (o.ScreenshotPath == null && !o.Profile))) return Fail("--at only goes with --screenshot or --profile.");
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
@@ -266,6 +280,7 @@ public sealed class DesktopOptions
         "--frames" => "a number",
         "--keys" => "a key script",
         "--language" => "en or es",
+        "--at" => "a point as X,Z",
         _ => "a directory",
     };
 

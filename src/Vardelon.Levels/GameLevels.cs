@@ -25,6 +25,7 @@ public static class GameLevels
         GamesYard.Register(c);
         ForgeLevel.Register(c);
         MineLevel.Register(c);
+        CavernsLevel.Register(c);
         return c;
     }
 

@@ -188,6 +188,14 @@ public sealed partial class Bot : IInputSource
         }
     }
 
+    /// <summary>As <see cref="Unless(Func{bool}, IEnumerable{object?})"/>; <paramref name="ended"/> hears whether the plan ran to its end.</summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan, Action<bool> ended)
+    {
+        bool stopped = false;
+        foreach (var w in Unless(() => stopped = stopped || stop(), plan)) yield return w;
+        ended(!stopped);
+    }
+
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public IEnumerable<object?> Tap(Key key)
     {

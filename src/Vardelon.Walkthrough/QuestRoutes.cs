@@ -9,6 +9,7 @@ public static class QuestRoutes
     private static readonly Dictionary<int, Func<Bot, IEnumerable<object?>>> Routes = new()
     {
         [Scenes.Crypt] = CryptRoute.Play,
+        [Scenes.Caverns] = CavernsRoute.Play,
         [Scenes.Forge] = ForgeRoute.Play,
         [Scenes.Mine] = MineRoute.Play,
     };

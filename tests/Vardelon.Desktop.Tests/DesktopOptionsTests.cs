@@ -46,6 +46,17 @@ public class DesktopOptionsTests
         Assert.Equal(DesktopOptions.DefaultSmokeOut, shot.OutDir);
     }
 
+    [Theory]
+    [InlineData("--screenshot a.png --at 40,63", 40f, 63f)]
+    [InlineData("--profile --frames 600 --at=-2.5,118.25", -2.5f, 118.25f)]
+    public void A_place_for_the_knight_is_read_as_x_and_z(string line, float x, float z)
+    {
+        var (o, error) = DesktopOptions.Parse(line.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(new System.Numerics.Vector2(x, z), o!.At);
+        Assert.Null(DesktopOptions.Parse(new[] { "--screenshot", "a.png" }).Options!.At);
+    }
+
     [Fact]
     public void Saves_first_hands_every_later_argument_on_untouched()
     {
@@ -93,6 +104,13 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--keys", "W@0-1" }, "--keys only goes with --screenshot or --headless")]
     [InlineData(new[] { "--level", "A", "saves" }, "\"saves\" must come first")]
+    [InlineData(new[] { "--at", "1,2" }, "--at only goes with --screenshot or --profile")]
+    [InlineData(new[] { "--smoke", "--profile", "--at", "1,2" }, "--at only goes with --screenshot or --profile")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "40" }, "--at needs a point as X,Z, for example 40,63 (got '40')")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "1,2,3" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "x,2" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "NaN,2" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at" }, "--at needs a point as X,Z")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var (o, error) = DesktopOptions.Parse(args);

@@ -20,6 +20,7 @@ public static partial class Sounds
         new("voice_low", VoiceLow), new("voice_high", VoiceHigh), new("voice_warm", VoiceWarm), new("pick", Pick),
         new(TownMusic, MusicTown), new(DungeonMusic, MusicDungeon), new(TowerMusic, MusicTower),
         new("fanfare", Fanfare),
+        new("falls", Falls),
     ];
 
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(Recipes), LazyThreadSafetyMode.ExecutionAndPublication);
