@@ -19,7 +19,7 @@ public sealed class FirstHalfTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    [Theory(Skip = "until the town's first key chest and the Caverns are on main")]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void From_an_empty_data_folder_the_director_plays_the_first_half_of_the_quest(bool spanish)
