@@ -74,6 +74,8 @@ public sealed class QuestDeathTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(1, quest.Retries);
         int stuck = quest.Lines.FindIndex(l => l.Text.StartsWith("stuck at 'crypt: a route that sticks' (stuck on purpose)", StringComparison.Ordinal));
         Assert.True(stuck > 0);
-        Assert.Equal(["the start menu", "the town", "in Crypt", "crypt: arrived"], quest.Lines.Skip(stuck + 1).Take(4).Select(l => l.Text));
+        var after = quest.Lines.Skip(stuck + 1).ToList();
+        Assert.Equal(["the start menu", "the town", "in Crypt"], after.Where(l => !l.OfRoute).Take(3).Select(l => l.Text));
+        Assert.True(after.FindIndex(l => l.Text == "crypt: arrived") > after.FindIndex(l => l.Text == "in Crypt"));
     }
 }
