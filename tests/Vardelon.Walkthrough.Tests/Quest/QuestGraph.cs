@@ -28,17 +28,19 @@ public enum Weapons
 /// </summary>
 public sealed class QuestGraph : IDisposable
 {
-    /// <summary>Which of the knight's weapons hurt each kind of creature, as their hurt volumes count the blows.</summary>
+    /// <summary>Which of the knight's weapons hurt each kind of creature that can guard something, as their hurt volumes count the blows.</summary>
     public static readonly Dictionary<Type, Weapons> HurtBy = new()
     {
         [typeof(SkelleteonAI)] = Weapons.Sword | Weapons.Bow | Weapons.Magic,
         [typeof(AIEnemy)] = Weapons.Sword | Weapons.Magic,
-        [typeof(SlimeIa)] = Weapons.Sword | Weapons.Bow | Weapons.Magic,
         [typeof(GrundholtIA)] = Weapons.Sword | Weapons.Magic,
     };
 
     /// <summary>How far from a reachable floor a creature may stand and still be fought (its feet may stand just off the baked floor).</summary>
     public const float CreatureReach = 1.2f;
+
+    /// <summary>The widest gap a running jump clears, floor to floor, and how much higher it may land; the deepest drop taken.</summary>
+    public const float JumpGap = 2.2f, JumpUp = 0.6f, DropDown = 8f;
 
     /// <summary>How far an arrow is trusted to fly to a pot over a clear line.</summary>
     public const float BowRange = 25f;
@@ -179,6 +181,44 @@ public sealed class QuestGraph : IDisposable
             if (map == null) return;
             foreach (var p in _seeds)
                 if (map.NearestWalkable(p, 2f, out var on) && map.TryCell(on, out int x, out int z)) _regions.Add(map.RegionOf(x, z));
+            Jumps(map);
+        }
+
+        // From the edge of a floor in reach, a running jump over a gap (a little up at most) or a drop to a floor below
+        // reaches another floor, when nothing solid stands between; a floor inside a fall volume is left out, its volume
+        // puts the knight back where he came from.
+        private void Jumps(NavMap map)
+        {
+            var falls = All<repositionPlayer>().Select(f => VolumeOf(f.Object)).ToList();
+            var physics = _scene.ServiceIfAny<PhysicsWorld>();
+            int reach = (int)MathF.Ceiling(JumpGap / map.CellSize);
+            bool grew = true;
+            while (grew)
+            {
+                grew = false;
+                for (int z = 0; z < map.Depth; z++)
+                    for (int x = 0; x < map.Width; x++)
+                    {
+                        if (!map.IsWalkable(x, z) || !_regions.Contains(map.RegionOf(x, z))) continue;
+                        if (map.IsWalkable(x + 1, z) && map.IsWalkable(x - 1, z) && map.IsWalkable(x, z + 1) && map.IsWalkable(x, z - 1)) continue;
+                        var from = map.CellCenter(x, z);
+                        for (int dz = -reach; dz <= reach; dz++)
+                            for (int dx = -reach; dx <= reach; dx++)
+                            {
+                                int nx = x + dx, nz = z + dz;
+                                if (!map.IsWalkable(nx, nz)) continue;
+                                int region = map.RegionOf(nx, nz);
+                                if (_regions.Contains(region)) continue;
+                                var to = map.CellCenter(nx, nz);
+                                if (new Vector2(to.X - from.X, to.Z - from.Z).Length() > JumpGap || to.Y > from.Y + JumpUp || to.Y < from.Y - DropDown) continue;
+                                if (falls.Any(f => f.Contains(to + new Vector3(0, 0.5f, 0)))) continue;
+                                var lift = new Vector3(0, 1f, 0);
+                                if (physics != null && physics.LineCast(from + lift, to + lift, Layers.AllButIgnored, TriggerHits.Ignore)) continue;
+                                _regions.Add(region);
+                                grew = true;
+                            }
+                    }
+            }
         }
 
         /// <summary>Whether a reachable floor cell lies within a box (grown by some slack) and not far below or above it.</summary>
