@@ -21,6 +21,8 @@ public static class GameLevels
         TavernLevel.Register(c);
         TalkYard.Register(c);
         CreatureYard.Register(c);
+        SanctumLevel.Register(c);
+        TowerLevel.Register(c);
         return c;
     }
 

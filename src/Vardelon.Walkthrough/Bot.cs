@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.Enemies;
 using Vardelon.Game.Player;
 using Vardelon.Platform;
 
@@ -290,14 +291,27 @@ public sealed class Bot : IInputSource
         foreach (var w in Frames(2)) yield return w;
     }
 
+    // The danger's place when the knight stands within a distance of it.
+    private static Vector3? Hot(Func<Vector3?>? danger, Vector3 me, float within) =>
+        danger?.Invoke() is { } p && Flat(p, me) < within ? p : null;
+
+    // Sine and cosine of the angle to the right of his heading at which a creature takes the sword best.
+    private static readonly float StrokeSin = MathF.Sin(30f * Angles.ToRadians), StrokeCos = MathF.Cos(30f * Angles.ToRadians);
+
     /// <summary>
     /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
-    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout.
+    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout. Given a <paramref name="danger"/>
+    /// (a place about to burn, such as a meteor's ring), he first runs until he is <paramref name="keepAway"/> from it.
     /// </summary>
-    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f)
+    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.4f,
+        Func<Vector3?>? danger = null, float keepAway = 3f)
     {
         var scene = Scene;
         double end = Runner!.Time.RealNow + timeout;
+        // A creature's hit points, where it tells them, show whether a stroke told.
+        var creature = target.Get<ICreature>();
+        int turning = 0, misses = 0;
+        float lastFacing = -2f;
         while (!down())
         {
             if (Runner.Scene != scene) yield break;
@@ -305,22 +319,94 @@ public sealed class Bot : IInputSource
             var knight = Knight ?? throw new BotStuckException("the knight is gone");
             var at = target.Transform.Position;
             var me = knight.Transform.Position;
+            if (Hot(danger, me, keepAway) is { } hot)
+            {
+                // Sideways past the creature, on the side away from the fire, so that he keeps his distance to it.
+                var side = Angles.SafeNormalize(Vector3.Cross(Angles.WorldUp, (at - me) with { Y = 0 }));
+                var off = Angles.SafeNormalize((me - hot) with { Y = 0 });
+                if (Vector3.Dot(side, off) < 0) side = -side;
+                Steer(side == Vector3.Zero && off == Vector3.Zero ? knight.Transform.Right : side + off * 0.5f);
+                yield return null;
+                continue;
+            }
             float d = Flat(at, me);
             var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
-            float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
-            if (d > reach || facing < 0.55f)
+            // The blade sweeps his front right: he turns so that the creature stands some 30 degrees to his right.
+            var aim = Angles.SafeNormalize(new Vector3(
+                toward.X * StrokeCos - toward.Z * StrokeSin, 0, toward.Z * StrokeCos + toward.X * StrokeSin));
+            float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), aim);
+            if (d > reach)
             {
-                // Close by and turned away, he steps back a little so that the next step towards it turns him round.
-                bool back = d < 1.0f && facing < 0.55f;
-                Steer(back ? -toward : toward);
+                Steer(toward);
+                yield return null;
+                continue;
+            }
+            // Strokes that do not tell on a creature pressed against him: he steps back to give the blade room.
+            if (misses >= 2 && d < 1.1f)
+            {
+                misses = 0;
+                Steer(-toward);
+                foreach (var w in Frames(12)) yield return w;
+                continue;
+            }
+            if (facing < 0.9f)
+            {
+                // Close by and turned away: a light push of the stick turns him round at the full rate without
+                // walking him off; a creature pressed against him can hold that push, so then he steps back a little.
+                // The count grows only while the turn makes no headway.
+                if (facing <= lastFacing + 0.002f) turning++;
+                lastFacing = facing;
+                bool back = d < 1.0f && turning > 20;
+                if (back) { turning = 0; lastFacing = -2f; }
+                Steer(back ? -toward : aim, back ? 1f : 0.2f);
                 foreach (var w in Frames(back ? 8 : 1)) yield return w;
                 continue;
             }
+            turning = 0;
+            lastFacing = -2f;
             _stick = Vector2.Zero;
+            int before = creature?.HitPoints ?? 0;
             foreach (var w in Tap(weapon)) yield return w;
-            foreach (var w in Seconds(0.85f)) yield return w;
+            double strokeEnds = Runner.Time.RealNow + 0.85;
+            while (Runner.Time.RealNow < strokeEnds && Hot(danger, knight.Transform.Position, keepAway) == null) yield return null;
+            if (creature != null) misses = creature.HitPoints < before ? 0 : misses + 1;
         }
         _stick = Vector2.Zero;
+    }
+
+    /// <summary>Whether the game-over menu stands on the screen (the knight has died).</summary>
+    public bool GameOverShown => Runner?.Scene?.Find("GameOverMenu") is { IsLive: true };
+
+    /// <summary>
+    /// Plays a level's plan from its start; when the knight dies on the way, presses the game-over menu's Restart, waits
+    /// for the level to load again and plays the plan afresh, up to <paramref name="tries"/> times in all.
+    /// </summary>
+    public IEnumerable<object?> RestartOnDeath(Func<IEnumerable<object?>> plan, int tries = 3, string? what = null)
+    {
+        var stack = new Stack<IEnumerator<object?>>();
+        for (int attempt = 1; ; attempt++)
+        {
+            var scene = Scene;
+            stack.Clear();
+            stack.Push(plan().GetEnumerator());
+            bool died = false;
+            // The plan's own sub-plans run here rather than on the bot's stack, so that a death can cut them short.
+            while (stack.Count > 0)
+            {
+                if (GameOverShown) { died = true; break; }
+                var top = stack.Peek();
+                if (!top.MoveNext()) { stack.Pop(); continue; }
+                if (top.Current is IEnumerable<object?> inner) { stack.Push(inner.GetEnumerator()); continue; }
+                yield return null;
+            }
+            if (!died) yield break;
+            if (attempt >= tries) throw new BotStuckException($"the knight died {attempt} times in {what ?? scene.Name}");
+            ReleaseAll();
+            Reached($"{what ?? scene.Name}: died, restarting ({attempt})");
+            foreach (var w in Click("RestartButton", 10)) yield return w;
+            foreach (var w in Until(() => Runner!.Scene != scene && Knight != null, 10, "the level to load again")) yield return w;
+            foreach (var w in Frames(5)) yield return w;
+        }
     }
 
     /// <summary>Turns to a creature and casts the magic once (M), when the knight has a charge.</summary>

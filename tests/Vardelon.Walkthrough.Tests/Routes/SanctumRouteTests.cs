@@ -1,0 +1,38 @@
+using Vardelon.Game;
+using Vardelon.Game.State;
+using Vardelon.Levels;
+using Vardelon.Platform;
+using Xunit.Abstractions;
+
+namespace Vardelon.Walkthrough.Tests;
+
+/// <summary>The Sanctum played by the scripted player with what the knight carries at that point of the quest.</summary>
+public sealed class SanctumRouteTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly BotFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    // What the quest has given him by the Sanctum: the first key, three relics, the keys, the last key, runes, magic,
+    // the bow and the compass.
+    private static readonly int[] QuestFlags = [6, 7, 8, 9, 12, 13, 14, 16, 20, 21, 22, 23, 24, 32, 43];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_plays_the_Sanctum_to_the_mask_and_is_back_in_town_beside_its_entrance(bool spanish)
+    {
+        var flags = spanish ? QuestFlags.Append(18).Append(19).ToArray() : QuestFlags.Append(18).ToArray();
+        _f.Progress(gold: 40, potions: 3, entrance: Scenes.Sanctum, flags: flags);
+        _f.Inventory(charges: 3, arrows: 15);
+        _f.Runner.LoadNow(SanctumLevel.Name);
+        _f.Bot.StepReached = s => output.WriteLine($"{_f.Runner.Time.Now,7:F1} s  {s}");
+        _f.Play(SanctumRoute.Play(_f.Bot), 900);
+        Assert.Equal(Scenes.NewWorldName, _f.Runner.Scene!.Name);
+        var save = _f.Runner.Scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!;
+        Assert.True(save.IsSet(Flags.MaskRelic));
+        Assert.True(save.IsSet(38) && save.IsSet(39));
+        Assert.Equal(Scenes.Sanctum, save.puntoguardado);
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
+}
