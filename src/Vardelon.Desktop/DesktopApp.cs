@@ -71,6 +71,11 @@ internal sealed partial class DesktopApp : IDisposable
             start = entry;
         }
         if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
+        if (options.Route != null && Walkthrough.LevelRoutes.For(options.Route) == null)
+        {
+            stderr.WriteLine($"There is no route for '{options.Route}'. The routes are: {string.Join(", ", Walkthrough.LevelRoutes.Names)}.");
+            return DesktopOptions.UsageExitCode;
+        }
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -81,7 +86,10 @@ internal sealed partial class DesktopApp : IDisposable
 
         IInputSource input = new RaylibInput();
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
+        var bot = options.Route != null ? new Walkthrough.Bot() : null;
+        if (bot != null) input = bot;
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr);
+        if (bot != null) bot.Runner = runner;
         bool interactive = options.Mode == DesktopMode.Play;
         bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
         var failure = GameWindow.Open(interactive && settings.GetBool("fullscreen", false), interactive && settings.GetBool("vsync", true), multisample);
@@ -105,6 +113,7 @@ internal sealed partial class DesktopApp : IDisposable
             if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
+                DesktopMode.Screenshot when bot != null => app.RunRoute(start!, bot, options.Route!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
                 DesktopMode.Profile => app.RunProfile(start!, options.Frames),

@@ -148,10 +148,10 @@ public static class SanctumLevel
     /// <summary>The shrine's violet-black stonework.</summary>
     public static DungeonLook Look => new()
     {
-        Wall = Rgba.Bytes(54, 44, 70),
-        WallFoot = Rgba.Bytes(36, 28, 48),
-        Floor = Rgba.Bytes(46, 38, 58),
-        LowFloor = Rgba.Bytes(40, 32, 50),
+        Wall = Rgba.Bytes(66, 54, 86),
+        WallFoot = Rgba.Bytes(40, 32, 54),
+        Floor = Rgba.Bytes(62, 52, 76),
+        LowFloor = Rgba.Bytes(50, 42, 62),
     };
 
     public static void Register(SceneCatalog c) =>
@@ -228,6 +228,8 @@ public static class SanctumLevel
         DungeonKit.Lamp(s, new Vector3(18, 5, 104), ShrineProps.MagicGreen, 18f);
         DungeonKit.Lamp(s, new Vector3(42, 5, 104), ShrineProps.MagicGreen, 18f);
         foreach (var t in WallTorches) DungeonKit.Torch(s, t);
+        // The porch's two torches are the first light the knight sees: they carry lamps.
+        foreach (float x in new[] { 20.6f, 39.4f }) DungeonKit.Lamp(s, new Vector3(x, 3.4f, 10), Rgba.Bytes(255, 180, 120), 9f, 0.8f);
     }
 
     // Banners, obelisks and runes: solemn, eerie, violet.

@@ -215,7 +215,8 @@ public static class TowerLevel
         var spire = s.Create("BrokenSpire", new Vector3(40, 8, 66)).Turned(0, 0, -12);
         spire.Drawn(ShapeKind.Cylinder, new Vector3(5, 34, 5), DarkStone).Get<Shape>()!.Outline = true;
         spire.CreateChild("SpireStump", new Vector3(0, 17.5f, 0)).Turned(25, 0, 18).Drawn(ShapeKind.Cone, new Vector3(5.4f, 4, 5.4f), Rgba.Bytes(70, 60, 84));
-        s.Create("SpireWindow", new Vector3(37.6f, 14, 63.6f)).Drawn(ShapeKind.Box, new Vector3(0.8f, 1.6f, 0.2f), Rgba.Bytes(150, 255, 190)).Get<Shape>()!.Emissive = true;
+        // A lit window on the spire's face towards the Crown.
+        spire.CreateChild("SpireWindow", new Vector3(0, 6, -2.45f)).Drawn(ShapeKind.Box, new Vector3(0.8f, 1.6f, 0.2f), Rgba.Bytes(150, 255, 190)).Get<Shape>()!.Emissive = true;
         ShrineProps.DriftingRocks(s, "FloatingRocks", Centre + new Vector3(0, 5, 0), 30f, 9, Rgba.Bytes(110, 104, 122));
         ShrineProps.DriftingRocks(s, "FloatingRocksHigh", Centre + new Vector3(0, 14, 0), 42f, 6, Rgba.Bytes(96, 88, 108), 90f);
     }

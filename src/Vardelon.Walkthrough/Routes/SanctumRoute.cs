@@ -51,9 +51,18 @@ public static class SanctumRoute
         // The antechamber's potion, then into the hall.
         yield return RouteMoves.OpenChest(bot, "ChestAntechamber", 30);
         var hallGate = scene.FindAny("GateHall")!.Transform;
-        yield return bot.WalkTo(new Vector3(30, 0, 97), 1f, 30, "the sorcerer's hall");
-        yield return bot.Until(() => hallGate.Position.Y < 2.5f, 5, "the hall's gate to drop");
+        // Across the strip north of the hall's gate, which drops behind him and wakes the sorcerer.
+        yield return bot.WalkTo(SanctumLevel.HallGate + new Vector3(0, 0, -2f), 0.6f, 20, "the hall's gate");
+        bot.Reached("Sanctum: under the hall's raised gate");
+        double end = bot.Runner!.Time.RealNow + 10;
+        while (hallGate.Position.Y >= 2.5f)
+        {
+            if (bot.Runner.Time.RealNow > end) throw new BotStuckException("walked 10 s north and the hall's gate did not drop");
+            bot.Steer(Vector3.UnitZ);
+            yield return null;
+        }
         bot.Reached("Sanctum: the gate drops behind the knight");
+        yield return bot.WalkTo(new Vector3(30, 0, 98), 1f, 20, "the hall");
 
         // The sorcerer: magic while there are charges, then the sword.
         var sorcerer = scene.FindAny("Sorcerer")!.Get<GrundholtIA>()!;

@@ -28,7 +28,17 @@ public static class TowerRoute
         bot.Reached("Tower: the Crown");
 
         var sorcerer = scene.FindAny("Sorcerer")!.Get<GrundholtIA>()!;
-        Vector3? Danger() => NearestMeteor(bot);
+        bool seen = false;
+        Vector3? Danger()
+        {
+            var hot = NearestMeteor(bot);
+            if (hot != null && !seen)
+            {
+                seen = true;
+                bot.Reached("Tower: the first meteor's ring, and he runs clear");
+            }
+            return hot;
+        }
         double end = bot.Runner!.Time.RealNow + 300;
         while (sorcerer.health > 0)
         {

@@ -13,18 +13,14 @@ public sealed class SanctumRouteTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    // What the quest has given him by the Sanctum: the first key, three relics, the keys, the last key, runes, magic,
-    // the bow and the compass.
-    private static readonly int[] QuestFlags = [6, 7, 8, 9, 12, 13, 14, 16, 20, 21, 22, 23, 24, 32, 43];
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_bot_plays_the_Sanctum_to_the_mask_and_is_back_in_town_beside_its_entrance(bool spanish)
     {
-        var flags = spanish ? QuestFlags.Append(18).Append(19).ToArray() : QuestFlags.Append(18).ToArray();
-        _f.Progress(gold: 40, potions: 3, entrance: Scenes.Sanctum, flags: flags);
-        _f.Inventory(charges: 3, arrows: 15);
+        // What the quest has given him by the Sanctum: the first key, three relics, the keys, the last key, runes,
+        // magic, the bow and the compass, three potions and three charges.
+        _f.Arrive(LevelRoutes.ArrivalFor(SanctumLevel.Name)!, spanish);
         _f.Runner.LoadNow(SanctumLevel.Name);
         _f.Bot.StepReached = s => output.WriteLine($"{_f.Runner.Time.Now,7:F1} s  {s}");
         _f.Play(SanctumRoute.Play(_f.Bot), 900);

@@ -14,17 +14,13 @@ public sealed class TowerRouteTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    // Everything the quest has given him by the Tower: the four relics and the portal open (flag 10).
-    private static readonly int[] QuestFlags = [6, 7, 8, 9, 10, 11, 12, 13, 14, 16, 18, 20, 21, 22, 23, 24, 30, 31, 32, 43];
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_bot_beats_the_tower_sorcerer_reads_the_victory_and_is_back_in_town_beside_the_fountain_portal(bool spanish)
     {
-        var flags = spanish ? QuestFlags.Append(19).ToArray() : QuestFlags;
-        _f.Progress(gold: 60, potions: 3, entrance: Scenes.Tower, flags: flags);
-        _f.Inventory(charges: 3, arrows: 15);
+        // Everything the quest has given him by the Tower: the four relics and the portal open (flag 10).
+        _f.Arrive(LevelRoutes.ArrivalFor(TowerLevel.Name)!, spanish);
         _f.Runner.LoadNow(TowerLevel.Name);
         var label = _f.Runner.Scene!.FindAny("VictoryLabel")!.Get<TextLabel>()!;
         string? victory = null;

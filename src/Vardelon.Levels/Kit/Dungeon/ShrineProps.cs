@@ -97,13 +97,7 @@ public static class ShrineProps
     {
         var o = s.Create(name, at).OnLayer(Layers.Effects);
         o.Drawn(ShapeKind.Sphere, new Vector3(diameter), color).Get<Shape>()!.Emissive = true;
-        var swirl = ParticleEmitter.Magic();
-        swirl.Rate = 18;
-        swirl.Radius = diameter * 0.6f;
-        swirl.StartColor = color;
-        swirl.EndColor = color.WithAlpha(0);
-        swirl.MaxParticles = 30;
-        o.Add(swirl);
+        o.Add(Swirl(color, diameter * 0.6f, 18, 30));
         return o;
     }
 
@@ -117,14 +111,20 @@ public static class ShrineProps
             o.CreateChild(name + "Mote" + i, new Vector3(MathF.Cos(a) * radius, MathF.Sin(a * 3f) * 0.12f, MathF.Sin(a) * radius))
                 .Drawn(ShapeKind.Sphere, new Vector3(0.14f), color).Get<Shape>()!.Emissive = true;
         }
+        o.Add(Swirl(color, radius, 20, 36));
+        return o;
+    }
+
+    // A slow swirl of magic motes of one colour fading out.
+    private static ParticleEmitter Swirl(Rgba color, float radius, float rate, int most)
+    {
         var swirl = ParticleEmitter.Magic();
-        swirl.Rate = 20;
+        swirl.Rate = rate;
         swirl.Radius = radius;
         swirl.StartColor = color;
         swirl.EndColor = color.WithAlpha(0);
-        swirl.MaxParticles = 36;
-        o.Add(swirl);
-        return o;
+        swirl.MaxParticles = most;
+        return swirl;
     }
 
     /// <summary>A brazier at a ground point: an iron bowl on a short stand, solid, with a flame of a colour.</summary>
