@@ -379,9 +379,11 @@ public sealed class Bot : IInputSource
 
     /// <summary>
     /// Plays a level's plan from its start; when the knight dies on the way, presses the game-over menu's Restart, waits
-    /// for the level to load again and plays the plan afresh, up to <paramref name="tries"/> times in all.
+    /// for the level to load again and plays the plan afresh, up to <paramref name="tries"/> times in all. When
+    /// <paramref name="townInstead"/> says so at his death (the level's work is done and saved), he takes the menu's
+    /// Town instead, and the plan ends once the town has loaded.
     /// </summary>
-    public IEnumerable<object?> RestartOnDeath(Func<IEnumerable<object?>> plan, int tries = 3, string? what = null)
+    public IEnumerable<object?> RestartOnDeath(Func<IEnumerable<object?>> plan, int tries = 3, string? what = null, Func<bool>? townInstead = null)
     {
         var stack = new Stack<IEnumerator<object?>>();
         for (int attempt = 1; ; attempt++)
@@ -400,6 +402,14 @@ public sealed class Bot : IInputSource
                 yield return null;
             }
             if (!died) yield break;
+            if (townInstead?.Invoke() == true)
+            {
+                ReleaseAll();
+                Reached($"{what ?? scene.Name}: died with the work done, to the town");
+                foreach (var w in Click("ToTownButton", 10)) yield return w;
+                foreach (var w in Until(() => Runner!.Scene != scene && Runner.Scene?.Name == Scenes.NewWorldName && Knight != null, 10, "the town")) yield return w;
+                yield break;
+            }
             if (attempt >= tries) throw new BotStuckException($"the knight died {attempt} times in {what ?? scene.Name}");
             ReleaseAll();
             Reached($"{what ?? scene.Name}: died, restarting ({attempt})");

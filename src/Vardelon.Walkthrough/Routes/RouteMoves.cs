@@ -1,11 +1,12 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.State;
 using Vardelon.Game.World;
 using Vardelon.Platform;
 
 namespace Vardelon.Walkthrough;
 
-/// <summary>Moves the routes of the last levels share: opening a chest from its front, taking a relic.</summary>
+/// <summary>Moves the routes of the last levels share: opening a chest from its front, taking a relic, reading the flags.</summary>
 public static class RouteMoves
 {
     /// <summary>
@@ -22,11 +23,15 @@ public static class RouteMoves
         yield return bot.Until(Open, 3f, $"{chestName} to open");
     }
 
+    /// <summary>The progress store of the live scene, to read the flags from.</summary>
+    public static SaveManager Save(Bot bot) =>
+        bot.Scene.FindByTag(Tags.GameController)?.Get<SaveManager>() ?? throw new BotStuckException($"{bot.Scene.Name} has no progress store");
+
     /// <summary>Walks up to a freed relic from the south until it is taken (its flag saved).</summary>
     public static IEnumerable<object?> TakeRelic(Bot bot, string relicName, float timeout = 30f)
     {
         var relic = bot.Scene.FindAny(relicName)?.Get<RelicBehav>() ?? throw new BotStuckException($"there is no relic '{relicName}'");
-        var save = bot.Scene.FindByTag(Tags.GameController)!.Get<Vardelon.Game.State.SaveManager>()!;
+        var save = Save(bot);
         var ground = relic.Transform.Position - new Vector3(0, 1.2f, 0);
         yield return bot.WalkTo(ground - new Vector3(0, 0, 0.95f), 0.3f, timeout, relicName);
         yield return bot.Until(() => save.IsSet(relic.soynum), 3f, $"{relicName} to be taken");

@@ -21,6 +21,14 @@ public static class SanctumRoute
     {
         var scene = bot.Scene;
         bot.Reached("Sanctum: the porch");
+        if (RouteMoves.Save(bot).IsSet(Flags.MaskRelic))
+        {
+            // The mask is already his (a visit that was cut short after it): out by the porch door.
+            yield return bot.WalkTo(SanctumLevel.TownDoor with { Y = 0 }, 0.3f, 20, "the porch door");
+            yield return bot.Until(() => bot.Runner!.Scene != scene && bot.Runner.Scene?.Name == Scenes.NewWorldName, 5, "the town");
+            bot.Reached("Sanctum: the mask was already taken; back in town");
+            yield break;
+        }
         // Up the hall of candles on its middle line, past the two crossbows.
         yield return bot.WalkTo(new Vector3(30, 0, 17), 1f, 30, "the hall of candles");
         bot.Reached("Sanctum: the hall of candles");

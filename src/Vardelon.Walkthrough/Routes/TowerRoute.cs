@@ -16,8 +16,12 @@ public static class TowerRoute
     /// <summary>How far from a meteor's ring the knight keeps: its burning sphere is 1.6 across the radius.</summary>
     public const float KeepAway = 3f;
 
-    /// <summary>Plays the Tower from the landing; a death sends him back to the landing to fight again.</summary>
-    public static IEnumerable<object?> Play(Bot bot) => bot.RestartOnDeath(() => Attempt(bot), what: "Tower");
+    /// <summary>
+    /// Plays the Tower from the landing; a death sends him back to the landing to fight again, unless the sorcerer has
+    /// already fallen (the victory is saved): then he takes the town.
+    /// </summary>
+    public static IEnumerable<object?> Play(Bot bot) =>
+        bot.RestartOnDeath(() => Attempt(bot), what: "Tower", townInstead: () => RouteMoves.Save(bot).IsSet(Flags.SorcererDefeated));
 
     private static IEnumerable<object?> Attempt(Bot bot)
     {

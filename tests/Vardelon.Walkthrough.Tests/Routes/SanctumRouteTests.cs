@@ -31,4 +31,15 @@ public sealed class SanctumRouteTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(Scenes.Sanctum, save.puntoguardado);
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
+
+    [Fact]
+    public void A_knight_who_already_holds_the_mask_goes_back_out_by_the_porch_door()
+    {
+        var a = LevelRoutes.ArrivalFor(SanctumLevel.Name)!;
+        _f.Arrive(a with { Flags = [.. a.Flags, Flags.MaskRelic] });
+        _f.Runner.LoadNow(SanctumLevel.Name);
+        _f.Play(SanctumRoute.Play(_f.Bot), 60);
+        Assert.Equal(Scenes.NewWorldName, _f.Runner.Scene!.Name);
+        Assert.Equal(Scenes.NewWorld, _f.Runner.Scene.FindByTag(Tags.GameController)!.Get<SaveManager>()!.puntoguardado);
+    }
 }
