@@ -46,6 +46,22 @@ public class TowerTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_portal_is_open_the_fountain_portal_in_town_sets_the_knight_down_on_the_landing()
+    {
+        _f.Visit(TownLevel.Name, Scenes.NewWorld, QuestFlags);
+        var portal = _f.Obj("FountainPortalRingEntrance").Get<EntradaCode>()!;
+        Assert.True(portal.Object.IsLive);
+        Assert.Equal(Scenes.Tower, portal.puntoaguardar);
+        _f.PutKnight(TownWays.FountainPortalAt + new Vector3(0, 0, -2.5f));
+        _f.Input.Hold(Key.W);
+        for (int i = 0; i < 60 * 4 && _f.Scene.Name != TowerLevel.Name; i++) _f.Frames(1);
+        _f.Input.ReleaseAll();
+        _f.Frames(2);
+        Assert.Equal(TowerLevel.Name, _f.Scene.Name);
+        Assert.True(Flat(_f.Knight.Transform.Position, TowerLevel.Arrival) < 0.3f);
+    }
+
+    [Fact]
     public void The_chest_the_sorcerer_and_his_panels_carry_the_ledger_values()
     {
         Load();
