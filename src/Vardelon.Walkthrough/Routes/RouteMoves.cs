@@ -23,6 +23,9 @@ public static class RouteMoves
         yield return bot.Until(Open, 3f, $"{chestName} to open");
     }
 
+    /// <summary>The magic charges the knight holds.</summary>
+    public static int Charges(Bot bot) => bot.Controller?.savepot?.amounts[0] ?? 0;
+
     /// <summary>The progress store of the live scene, to read the flags from.</summary>
     public static SaveManager Save(Bot bot) =>
         bot.Scene.FindByTag(Tags.GameController)?.Get<SaveManager>() ?? throw new BotStuckException($"{bot.Scene.Name} has no progress store");

@@ -74,7 +74,7 @@ public static class SanctumRoute
 
         // The sorcerer: magic while there are charges, then the sword.
         var sorcerer = scene.FindAny("Sorcerer")!.Get<GrundholtIA>()!;
-        while (sorcerer.health > 0 && Charges(bot) > 0)
+        while (sorcerer.health > 0 && RouteMoves.Charges(bot) > 0)
             yield return bot.Cast(sorcerer.Object);
         yield return bot.Fight(sorcerer.Object, () => sorcerer.health <= 0, 150);
         bot.Reached("Sanctum: the dungeon sorcerer falls");
@@ -85,8 +85,6 @@ public static class SanctumRoute
         yield return bot.Until(() => bot.Runner!.Scene != scene && bot.Runner.Scene?.Name == Scenes.NewWorldName, 15, "the town");
         bot.Reached("Sanctum: back in town with the mask");
     }
-
-    private static int Charges(Bot bot) => bot.Controller?.savepot?.amounts[0] ?? 0;
 
     private static SkelleteonAI? Nearest(Bot bot, List<SkelleteonAI> all)
     {

@@ -48,13 +48,13 @@ public static class TowerRoute
         {
             if (bot.Runner.Time.RealNow > end) throw new BotStuckException("could not beat the tower sorcerer in 300 s");
             // Magic from a few strides off, while no meteor is on its way.
-            if (Charges(bot) > 0 && Danger() == null && Distance(bot, sorcerer) < 9f)
+            if (RouteMoves.Charges(bot) > 0 && Danger() == null && Distance(bot, sorcerer) < 9f)
             {
                 yield return bot.Cast(sorcerer.Object);
                 continue;
             }
             yield return bot.Fight(sorcerer.Object,
-                () => sorcerer.health <= 0 || (Charges(bot) > 0 && Danger() == null && Distance(bot, sorcerer) < 9f),
+                () => sorcerer.health <= 0 || (RouteMoves.Charges(bot) > 0 && Danger() == null && Distance(bot, sorcerer) < 9f),
                 300, danger: Danger, keepAway: KeepAway);
         }
         bot.Reached("Tower: the sorcerer falls");
@@ -75,8 +75,6 @@ public static class TowerRoute
         yield return bot.Until(() => bot.Runner.Scene?.Name == Scenes.NewWorldName && bot.Knight != null, 5, "the town");
         bot.Reached("Tower: back in town");
     }
-
-    private static int Charges(Bot bot) => bot.Controller?.savepot?.amounts[0] ?? 0;
 
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
