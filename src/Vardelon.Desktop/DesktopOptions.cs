@@ -79,6 +79,8 @@ public sealed class DesktopOptions
 
     /// <summary>Where the knight is put once the level has started (--at x,z), for pictures and figures of a place; or null.</summary>
     public System.Numerics.Vector2? At { get; private set; }
+    /// <summary>The level whose scripted route plays as the input (--route), or null.</summary>
+    public string? Route { get; private set; }
 
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
@@ -103,6 +105,8 @@ public sealed class DesktopOptions
         b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
         b.AppendLine("  --headless           run --frames frames of the level with no window, as fast as they go, the --keys");
         b.AppendLine("                       script over and over; one line for each save file written");
+        b.AppendLine("  --route LEVEL        with --screenshot: the scripted player plays LEVEL's route (the level is LEVEL unless");
+        b.AppendLine("                       --level says); a picture at each step it reaches, beside PATH");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --at X,Z             with --screenshot or --profile: put the knight at that point once the level has started");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
@@ -170,6 +174,7 @@ public sealed class DesktopOptions
                 case "--data-dir":
                 case "--keys":
                 case "--at":
+                case "--route":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -208,6 +213,10 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     o.DataDir = value;
                     break;
+                case "--route":
+                    o.Route = value;
+                    o.Level ??= value;
+                    break;
                 case "--keys":
                     var (script, keyError) = Input.KeyScript.Parse(value);
                     if (script == null) return Fail(keyError!);
@@ -235,6 +244,7 @@ public sealed class DesktopOptions
         if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
         if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
         if (o.At != null && (smoke || (o.ScreenshotPath == null && !o.Profile))) return Fail("--at only goes with --screenshot or --profile.");
+        if (o.Route != null && (o.ScreenshotPath == null || o.Keys != null)) return Fail("--route goes with --screenshot, and not with --keys.");
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
@@ -249,6 +259,7 @@ public sealed class DesktopOptions
         "--frames" => "a number",
         "--keys" => "a key script",
         "--at" => "a point as X,Z",
+        "--route" => "a level name",
         _ => "a directory",
     };
 
