@@ -89,6 +89,11 @@ internal sealed partial class DesktopApp : IDisposable
         }
         if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
         if (options.Mode == DesktopMode.Walkthrough && options.Headless) return RunWalkthroughHeadless(catalog, options, dataDir, settings, stdout, stderr);
+        if (options.Route != null && Walkthrough.LevelRoutes.For(options.Route) == null)
+        {
+            stderr.WriteLine($"There is no route for '{options.Route}'. The routes are: {string.Join(", ", Walkthrough.LevelRoutes.Names)}.");
+            return DesktopOptions.UsageExitCode;
+        }
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -99,9 +104,12 @@ internal sealed partial class DesktopApp : IDisposable
 
         IInputSource input = options.Mode == DesktopMode.Walkthrough ? new Vardelon.Walkthrough.Bot() : new RaylibInput();
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
+        var bot = options.Route != null ? new Walkthrough.Bot() : null;
+        if (bot != null) input = bot;
         bool interactive = options.Mode == DesktopMode.Play;
         // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr, keepSettings: interactive);
+        if (bot != null) bot.Runner = runner;
         bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
         var failure = GameWindow.Open(interactive && settings.IsOn(Settings.Fullscreen), interactive && settings.IsOn(Settings.Vsync), multisample);
         if (failure != null)
@@ -134,6 +142,7 @@ internal sealed partial class DesktopApp : IDisposable
             if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
+                DesktopMode.Screenshot when bot != null => app.RunRoute(start!, bot, options.Route!, options.Frames, options.ScreenshotPath!),
                 DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!, options.At),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
                 DesktopMode.Profile => app.RunProfile(start!, options.Frames, options.At),

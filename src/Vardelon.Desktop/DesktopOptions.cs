@@ -87,6 +87,8 @@ public sealed class DesktopOptions
 
     /// <summary>Where the knight is put once the level has started (--at x,z), for pictures and figures of a place; or null.</summary>
     public System.Numerics.Vector2? At { get; private set; }
+    /// <summary>The level whose scripted route plays as the input (--route), or null.</summary>
+    public string? Route { get; private set; }
 
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
@@ -115,6 +117,8 @@ public sealed class DesktopOptions
         b.AppendLine("                       speed; with --headless with no window, as fast as it goes, one line per step; exit 0");
         b.AppendLine("                       at the victory, 1 with the step it could not pass");
         b.AppendLine("  --language en|es     with --walkthrough: the language it chooses in the menu (default en)");
+        b.AppendLine("  --route LEVEL        with --screenshot: the scripted player plays LEVEL's route (the level is LEVEL unless");
+        b.AppendLine("                       --level says); a picture at each step it reaches, beside PATH");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
         b.AppendLine("  --at X,Z             with --screenshot or --profile: put the knight at that point once the level has started");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
@@ -186,6 +190,7 @@ public sealed class DesktopOptions
                 case "--keys":
                 case "--language":
                 case "--at":
+                case "--route":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -228,6 +233,10 @@ public sealed class DesktopOptions
                     if (value != "en" && value != "es") return Fail($"--language is en or es (got '{value}').");
                     language = value;
                     break;
+                case "--route":
+                    o.Route = value;
+                    o.Level ??= value;
+                    break;
                 case "--keys":
                     var (script, keyError) = Input.KeyScript.Parse(value);
                     if (script == null) return Fail(keyError!);
@@ -251,7 +260,7 @@ public sealed class DesktopOptions
         }
         if (walkthrough)
         {
-            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep || o.At != null)
+            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep || o.At != null || o.Route != null)
                 return Fail("--walkthrough plays the quest from the start menu: it goes with --headless, --language and --data-dir only.");
             o.Mode = DesktopMode.Walkthrough;
             o.Headless = headless;
@@ -265,6 +274,7 @@ public sealed class DesktopOptions
         if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
         if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
         if (o.At != null && (smoke || (o.ScreenshotPath == null && !o.Profile))) return Fail("--at only goes with --screenshot or --profile.");
+        if (o.Route != null && (o.ScreenshotPath == null || o.Keys != null)) return Fail("--route goes with --screenshot, and not with --keys.");
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
@@ -281,6 +291,7 @@ public sealed class DesktopOptions
         "--keys" => "a key script",
         "--language" => "en or es",
         "--at" => "a point as X,Z",
+        "--route" => "a level name",
         _ => "a directory",
     };
 

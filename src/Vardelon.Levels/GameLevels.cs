@@ -26,6 +26,8 @@ public static class GameLevels
         ForgeLevel.Register(c);
         MineLevel.Register(c);
         CavernsLevel.Register(c);
+        SanctumLevel.Register(c);
+        TowerLevel.Register(c);
         return c;
     }
 

@@ -13,12 +13,15 @@ public sealed class Leash
     private readonly Scene _scene;
     private readonly float _afterLeaving;
     private readonly Func<bool> _cut;
+    private readonly Action? _everyFrame;
 
     /// <summary>A leash for a plan that begins in <paramref name="scene"/>.</summary>
     /// <param name="afterLeaving">Real seconds the plan may go on once the scene has gone; 0 ends it at once.</param>
     /// <param name="cut">Ends the plan as soon as it holds.</param>
-    public Leash(Runner runner, Scene scene, float afterLeaving, Func<bool> cut)
+    /// <param name="everyFrame">Called once a frame while the plan runs, for whoever watches it.</param>
+    public Leash(Runner runner, Scene scene, float afterLeaving, Func<bool> cut, Action? everyFrame = null)
     {
+        _everyFrame = everyFrame;
         _runner = runner;
         _scene = scene;
         _afterLeaving = afterLeaving;
@@ -80,6 +83,7 @@ public sealed class Leash
                     continue;
                 }
                 busy = 0;
+                _everyFrame?.Invoke();
                 yield return null;
             }
             Ended = true;

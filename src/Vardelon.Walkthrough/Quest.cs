@@ -36,8 +36,8 @@ public sealed class QuestOptions
     /// <summary>The stage after which the run ends, or null to play to the victory.</summary>
     public QuestStage? Until { get; init; }
 
-    /// <summary>The route through a dungeon by its build index (the levels' own routes unless told).</summary>
-    public Func<int, Func<Bot, IEnumerable<object?>>?> Routes { get; init; } = QuestRoutes.For;
+    /// <summary>The route through a dungeon by the level's name (the levels' own routes unless told).</summary>
+    public Func<string, Func<Bot, IEnumerable<object?>>?> Routes { get; init; } = LevelRoutes.For;
 
     /// <summary>Dungeons (by build index) where the knight, on his first visit of the run, lets the creatures strike him down.</summary>
     public IReadOnlySet<int> FallIn { get; init; } = new HashSet<int>();
@@ -68,28 +68,25 @@ public sealed class Quest
         _bot = bot;
         _o = options ?? new QuestOptions();
         _drinkBelow = bot.DrinkBelow;
-        _bot.StepReached = step =>
-        {
-            Add(step, ofRoute: !_saying);
-            if (!_saying) Quote();
-        };
+        _bot.StepReached = step => Add(step, ofRoute: !_saying);
     }
 
     // The texts the quest ends on, as the screen shows them: the victory text, then the townsfolk's victory lines.
     private static readonly string[] Spoken = ["VictoryPanel", "DialoguePanel", "TavernerPanel"];
-    private readonly HashSet<string> _quoted = new();
+    private readonly string?[] _quoted = new string?[3];
 
+    // Each new text on those panels, once the sorcerer has fallen.
     private void Quote()
     {
         var scene = Runner.Scene;
-        if (scene == null) return;
         var save = Store;
-        if (save == null || !save.IsSet(Flags.SorcererDefeated)) return;
-        foreach (var name in Spoken)
+        if (scene == null || save == null || !save.IsSet(Flags.SorcererDefeated)) return;
+        for (int i = 0; i < Spoken.Length; i++)
         {
-            if (scene.Find(name) is not { IsLive: true } panel) continue;
-            var text = FirstText(panel.Transform);
-            if (!string.IsNullOrWhiteSpace(text) && _quoted.Add(text)) Add($"\"{text.ReplaceLineEndings(" / ")}\"", ofRoute: true);
+            var text = scene.Find(Spoken[i]) is { IsLive: true } panel ? FirstText(panel.Transform) : null;
+            if (text == _quoted[i]) continue;
+            _quoted[i] = text;
+            if (!string.IsNullOrWhiteSpace(text)) Add($"\"{text.ReplaceLineEndings(" / ").Trim()}\"", ofRoute: true);
         }
     }
 
@@ -190,7 +187,7 @@ public sealed class Quest
             };
             // A plan may see the knight through a door and back (Home and the letter) or wait for the town after a relic;
             // one still going long after its scene has gone is ended, and the next turn goes on from where he stands.
-            var leash = new Leash(Runner, scene, 30, () => GameOverShown);
+            var leash = new Leash(Runner, scene, 30, () => GameOverShown, Quote);
             yield return leash.Run(plan);
             // What a route switched on for its fights ends with it.
             _bot.ReleaseAll();
@@ -372,7 +369,7 @@ public sealed class Quest
             yield return Leave();
             yield break;
         }
-        var route = _o.Routes(buildIndex) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
+        var route = _o.Routes(Runner.Scene!.Name) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
         if (_o.FallIn.Contains(buildIndex) && _fallen.Add(buildIndex))
         {
             yield return FallDown();

@@ -20,6 +20,8 @@ public class DesktopOptionsTests
         { new[] { "--smoke", "--profile" }, DesktopMode.Smoke, null, 120, false },
         { new[] { "--headless", "--level", "NewWorld", "--frames", "500", "--keys", "Q@0-0.1" }, DesktopMode.Headless, "NewWorld", 500, false },
         { new[] { "--headless" }, DesktopMode.Headless, null, 60, false },
+        { new[] { "--route", "Tower", "--screenshot", "t.png", "--frames", "900" }, DesktopMode.Screenshot, "Tower", 900, false },
+        { new[] { "--level", "Sanctum", "--route", "Tower", "--screenshot", "t.png" }, DesktopMode.Screenshot, "Sanctum", 60, false },
     };
 
     [Theory]
@@ -111,6 +113,9 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshot", "a.png", "--at", "x,2" }, "--at needs a point as X,Z")]
     [InlineData(new[] { "--screenshot", "a.png", "--at", "NaN,2" }, "--at needs a point as X,Z")]
     [InlineData(new[] { "--screenshot", "a.png", "--at" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--route", "Tower" }, "--route goes with --screenshot, and not with --keys")]
+    [InlineData(new[] { "--route", "Tower", "--screenshot", "a.png", "--keys", "W@0-1" }, "--route goes with --screenshot, and not with --keys")]
+    [InlineData(new[] { "--route" }, "--route needs a level name")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var (o, error) = DesktopOptions.Parse(args);
@@ -125,6 +130,7 @@ public class DesktopOptionsTests
     [InlineData("--frames 3")]
     [InlineData("--level NoSuchPlace")]
     [InlineData("--level NoSuchPlace --screenshot x.png")]
+    [InlineData("--route NewWorld --screenshot x.png")]
     public void The_executable_exits_with_2_on_a_bad_command_line_or_an_unknown_level(string line)
     {
         var args = line.Split(' ');

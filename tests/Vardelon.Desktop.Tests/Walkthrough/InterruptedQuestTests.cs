@@ -23,7 +23,7 @@ public sealed class InterruptedQuestTests(ITestOutputHelper output) : IDisposabl
         ("in Tower", 200),
     ];
 
-    [Fact(Skip = "until the town's first key chest, the Caverns, the Sanctum and the Tower are on main")]
+    [Fact]
     public void Stopped_at_five_points_and_started_again_the_walkthrough_still_wins()
     {
         double minutes = 0;

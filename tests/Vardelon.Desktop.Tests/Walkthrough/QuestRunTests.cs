@@ -13,7 +13,7 @@ public abstract class QuestRunTests(ITestOutputHelper output, bool spanish) : ID
 
     public void Dispose() => _runs.Dispose();
 
-    [Fact(Skip = "until the town's first key chest, the Caverns, the Sanctum and the Tower are on main")]
+    [Fact]
     public void The_walkthrough_plays_the_quest_from_an_empty_data_folder_to_the_victory_lines()
     {
         var clock = Stopwatch.StartNew();
@@ -22,7 +22,14 @@ public abstract class QuestRunTests(ITestOutputHelper output, bool spanish) : ID
         Assert.True(code == 0, $"exit {code}: {lines.LastOrDefault()} {err}");
         var (steps, minutes, seconds, falls) = QuestRuns.Figures(lines);
         output.WriteLine($"{steps} steps, {minutes:0.0} game minutes, {seconds:0.0} s headless ({clock.Elapsed.TotalSeconds:0.0} s with the program's start), {falls} fall(s)");
-        Assert.Contains(lines, l => l.Contains("the victory lines: the king"));
+        // The victory text on the screen, then the king's, the wizard's, Aria's and the taverner's words in town.
+        int text = Array.FindIndex(lines, l => l.EndsWith("Tower: the victory text", StringComparison.Ordinal));
+        Assert.True(text > 0, "the victory text is shown");
+        Assert.Contains(lines[..text], l => l.Contains(spanish ? "\"Victoria gloriosa" : "\"Glorious victory", StringComparison.Ordinal));
+        var town = lines[text..];
+        foreach (var heard in new[] { "king's thanks", "wizard's thanks", "aria's cheer", "taverner's toast", "the quest is won" })
+            Assert.Contains(town, l => l.EndsWith(heard, StringComparison.Ordinal));
+        Assert.Contains(town, l => l.Contains(spanish ? "\"Has recobrado la paz\"" : "\"Now the peace is restored\"", StringComparison.Ordinal));
         var saves = _runs.SavesShow();
         _runs.AssertWon(saves, spanish);
     }

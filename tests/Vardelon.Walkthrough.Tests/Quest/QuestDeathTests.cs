@@ -68,7 +68,7 @@ public sealed class QuestDeathTests(ITestOutputHelper output) : IDisposable
         var quest = Play(new QuestOptions
         {
             Until = QuestStages.Crypt,
-            Routes = index => index == Scenes.Crypt && tries++ == 0 ? Sticks : QuestRoutes.For(index),
+            Routes = level => level == CryptLevel.Name && tries++ == 0 ? Sticks : LevelRoutes.For(level),
         });
         AssertTheCryptDone(quest);
         Assert.Equal(1, quest.Retries);

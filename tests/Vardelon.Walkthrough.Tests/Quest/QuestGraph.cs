@@ -158,7 +158,7 @@ public sealed class QuestGraph : IDisposable
         private readonly Dictionary<RejaBehav, int> _counts = new();
         private readonly HashSet<RelicBehav> _freed = new();
         private readonly List<int> _ways = new();
-        private HashSet<int> _regions = new();
+        private bool[] _reach = Array.Empty<bool>();
         private bool _changed;
 
         public SceneVisit(QuestGraph g, Scene scene)
@@ -173,53 +173,62 @@ public sealed class QuestGraph : IDisposable
 
         private IEnumerable<T> All<T>() where T : Behaviour => _scene.Behaviours.OfType<T>().Where(b => !b.Object.IsDestroyed);
 
-        // The connected floors the knight stands on or has been carried to; none known means a room with no map, all of it in reach.
-        private void Regions()
+        // The floor cells the knight can get to from where he stands (or has been carried to): walking, within a step's
+        // height; a running jump from an edge over a gap (a little up at most) or a drop to a floor below, over nothing
+        // solid; never into a fall volume, which puts him back where he came from; and up to a closing trigger, not past
+        // it until nothing more is to be had this side. No map means a room, all of it in reach.
+        private void Flood()
         {
-            _regions = new HashSet<int>();
             var map = Map;
             if (map == null) return;
-            foreach (var p in _seeds)
-                if (map.NearestWalkable(p, 2f, out var on) && map.TryCell(on, out int x, out int z)) _regions.Add(map.RegionOf(x, z));
-            Jumps(map);
-        }
-
-        // From the edge of a floor in reach, a running jump over a gap (a little up at most) or a drop to a floor below
-        // reaches another floor, when nothing solid stands between; a floor inside a fall volume is left out, its volume
-        // puts the knight back where he came from.
-        private void Jumps(NavMap map)
-        {
+            int w = map.Width, d = map.Depth;
+            _reach = new bool[w * d];
             var falls = All<repositionPlayer>().Select(f => VolumeOf(f.Object)).ToList();
+            var closing = All<cerrarReja>().Where(c => c.Object.IsLive).Select(c => VolumeOf(c.Object)).ToList();
             var physics = _scene.ServiceIfAny<PhysicsWorld>();
-            int reach = (int)MathF.Ceiling(JumpGap / map.CellSize);
-            bool grew = true;
-            while (grew)
+            var lift = new Vector3(0, 1f, 0);
+            int jump = (int)MathF.Ceiling(JumpGap / map.CellSize);
+            var queue = new Queue<int>();
+            bool Inside(List<Bounds> boxes, Vector3 p) => boxes.Any(b => p.X >= b.Min.X && p.X <= b.Max.X && p.Z >= b.Min.Z && p.Z <= b.Max.Z && p.Y >= b.Min.Y - 2f && p.Y <= b.Max.Y);
+            void Add(int x, int z)
             {
-                grew = false;
-                for (int z = 0; z < map.Depth; z++)
-                    for (int x = 0; x < map.Width; x++)
+                int i = x + z * w;
+                if (_reach[i]) return;
+                var c = map.CellCenter(x, z);
+                if (Inside(falls, c)) return;
+                _reach[i] = true;
+                // A closing trigger is reached but not yet passed.
+                if (!Inside(closing, c)) queue.Enqueue(i);
+            }
+            foreach (var p in _seeds)
+                if (map.NearestWalkable(p, 2f, out var on) && map.TryCell(on, out int sx, out int sz)) Add(sx, sz);
+            while (queue.Count > 0)
+            {
+                int i = queue.Dequeue(), x = i % w, z = i / w;
+                var from = map.CellCenter(x, z);
+                bool edge = false;
+                foreach (var (dx, dz) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+                {
+                    int nx = x + dx, nz = z + dz;
+                    if (!map.IsWalkable(nx, nz)) { edge = true; continue; }
+                    if (MathF.Abs(map.HeightAt(nx, nz) - from.Y) <= map.MaxClimb) Add(nx, nz);
+                    else edge = true;
+                }
+                if (!edge) continue;
+                for (int dz = -jump; dz <= jump; dz++)
+                    for (int dx = -jump; dx <= jump; dx++)
                     {
-                        if (!map.IsWalkable(x, z) || !_regions.Contains(map.RegionOf(x, z))) continue;
-                        if (map.IsWalkable(x + 1, z) && map.IsWalkable(x - 1, z) && map.IsWalkable(x, z + 1) && map.IsWalkable(x, z - 1)) continue;
-                        var from = map.CellCenter(x, z);
-                        for (int dz = -reach; dz <= reach; dz++)
-                            for (int dx = -reach; dx <= reach; dx++)
-                            {
-                                int nx = x + dx, nz = z + dz;
-                                if (!map.IsWalkable(nx, nz)) continue;
-                                int region = map.RegionOf(nx, nz);
-                                if (_regions.Contains(region)) continue;
-                                var to = map.CellCenter(nx, nz);
-                                if (new Vector2(to.X - from.X, to.Z - from.Z).Length() > JumpGap || to.Y > from.Y + JumpUp || to.Y < from.Y - DropDown) continue;
-                                if (falls.Any(f => f.Contains(to + new Vector3(0, 0.5f, 0)))) continue;
-                                var lift = new Vector3(0, 1f, 0);
-                                if (physics != null && physics.LineCast(from + lift, to + lift, Layers.AllButIgnored, TriggerHits.Ignore)) continue;
-                                _regions.Add(region);
-                                grew = true;
-                            }
+                        int nx = x + dx, nz = z + dz;
+                        if (!map.IsWalkable(nx, nz) || _reach[nx + nz * w]) continue;
+                        var to = map.CellCenter(nx, nz);
+                        if (new Vector2(to.X - from.X, to.Z - from.Z).Length() > JumpGap || to.Y > from.Y + JumpUp || to.Y < from.Y - DropDown) continue;
+                        if (physics != null && physics.LineCast(from + lift, to + lift, Layers.AllButIgnored, TriggerHits.Ignore)) continue;
+                        Add(nx, nz);
                     }
             }
         }
+
+        private bool Reached(NavMap map, int x, int z) => _reach.Length == 0 || _reach[x + z * map.Width];
 
         /// <summary>Whether a reachable floor cell lies within a box (grown by some slack) and not far below or above it.</summary>
         private bool Reaches(Bounds box, float slack)
@@ -241,7 +250,7 @@ public sealed class QuestGraph : IDisposable
                     if (c.X > max.X) break;
                     if (c.X < min.X || c.Z < min.Z || !map.IsWalkable(x, z)) continue;
                     if (c.Y < box.Min.Y - 2f || c.Y > box.Max.Y + 0.5f) continue;
-                    if (_regions.Contains(map.RegionOf(x, z))) return true;
+                    if (Reached(map, x, z)) return true;
                 }
             }
             return false;
@@ -277,7 +286,7 @@ public sealed class QuestGraph : IDisposable
             do
             {
                 _changed = false;
-                Regions();
+                Flood();
                 Chests();
                 Creatures();
                 OpenGates();
@@ -409,7 +418,7 @@ public sealed class QuestGraph : IDisposable
             for (int z = 0; z < map.Depth; z++)
                 for (int x = 0; x < map.Width; x++)
                 {
-                    if (!map.IsWalkable(x, z) || !_regions.Contains(map.RegionOf(x, z))) continue;
+                    if (!map.IsWalkable(x, z) || !Reached(map, x, z)) continue;
                     var c = map.CellCenter(x, z);
                     var eye = c + new Vector3(0, 1.3f, 0);
                     if (Vector3.Distance(eye, at) > BowRange) continue;
@@ -446,9 +455,11 @@ public sealed class QuestGraph : IDisposable
             foreach (var close in All<cerrarReja>())
             {
                 if (!close.Object.IsLive || !Reaches(close.Object) || !Once(close)) continue;
+                var inside = VolumeOf(close.Object).Center;
                 if (close.puerta != null) Gates.Drop(close.puerta);
+                close.Object.Active = false;
                 _seeds.Clear();
-                _seeds.Add(VolumeOf(close.Object).Center);
+                _seeds.Add(inside);
                 Note($"{close.Object.Name} drops {close.puerta?.Object.Name} behind the knight");
                 _changed = true;
                 return;

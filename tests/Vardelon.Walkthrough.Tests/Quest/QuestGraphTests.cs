@@ -32,7 +32,7 @@ public sealed class QuestGraphTests(ITestOutputHelper output) : IDisposable
         Assert.True(missing.Count == 0, $"{when}: flags {string.Join(", ", missing)} are never gained; what stays shut is printed");
     }
 
-    [Fact(Skip = "until the town's first key chest, the Caverns, the Sanctum and the Tower are on main")]
+    [Fact]
     public void Every_gate_key_and_guard_of_the_quest_is_in_reach_with_the_weapons_held_by_then()
     {
         // Before the archery trial: the sword, and the magic from the Forge.
@@ -42,6 +42,10 @@ public sealed class QuestGraphTests(ITestOutputHelper output) : IDisposable
         AssertHeld(FlagsOf(QuestStages.All.TakeWhile(s => s != QuestStages.Archery)), "with the sword and the magic alone");
         Assert.False(_graph.QuiverBeforeBow, "the quiver can be taken before the archery trial, whose 15 arrows would replace it");
         Assert.DoesNotContain(Flags.QuiverTaken, _graph.Held);
+        // And the graph tells a lock when there is one: without arrows the bridge stays sunk, the rune chamber and the
+        // last key out of reach, and the Sanctum shut past its special gate.
+        Assert.DoesNotContain(Flags.LastKey, _graph.Held);
+        Assert.DoesNotContain(Flags.MaskRelic, _graph.Held);
 
         // The trial's bow, and the rest of the quest to the sorcerer's fall.
         _graph.TrialOpen = true;
