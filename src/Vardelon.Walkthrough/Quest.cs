@@ -39,7 +39,7 @@ public sealed class QuestOptions
     /// <summary>The route through a dungeon by the level's name (the levels' own routes unless told).</summary>
     public Func<string, Func<Bot, IEnumerable<object?>>?> Routes { get; init; } = LevelRoutes.For;
 
-    /// <summary>Dungeons (by build index) where the knight, on his first visit of the run, lets the creatures strike him down.</summary>
+    /// <summary>Dungeons (by build index) whose first visit of the run the knight plays without a potion or the shield's reflex, so that a blow he takes when low on health is his last.</summary>
     public IReadOnlySet<int> FallIn { get; init; } = new HashSet<int>();
 }
 
@@ -59,6 +59,7 @@ public sealed class Quest
     private readonly QuestOptions _o;
     private readonly Dictionary<QuestStage, int> _failures = new();
     private readonly HashSet<int> _fallen = new();
+    private Scene? _recklessIn;
     private QuestStage? _announced;
     private Scene? _lastScene;
 
@@ -74,6 +75,17 @@ public sealed class Quest
     // The texts the quest ends on, as the screen shows them: the victory text, then the townsfolk's victory lines.
     private static readonly string[] Spoken = ["VictoryPanel", "DialoguePanel", "TavernerPanel"];
     private readonly string?[] _quoted = new string?[3];
+
+    private void EveryFrame()
+    {
+        // A reckless visit holds off what the routes switch on to keep him alive.
+        if (_recklessIn != null && Runner.Scene == _recklessIn)
+        {
+            _bot.ShieldReflex = false;
+            _bot.DrinkBelow = 0;
+        }
+        Quote();
+    }
 
     // Each new text on those panels, once the sorcerer has fallen.
     private void Quote()
@@ -187,7 +199,7 @@ public sealed class Quest
             };
             // A plan may see the knight through a door and back (Home and the letter) or wait for the town after a relic;
             // one still going long after its scene has gone is ended, and the next turn goes on from where he stands.
-            var leash = new Leash(Runner, scene, 30, () => GameOverShown, Quote);
+            var leash = new Leash(Runner, scene, 30, () => GameOverShown, EveryFrame);
             yield return leash.Run(plan);
             // What a route switched on for its fights ends with it.
             _bot.ReleaseAll();
@@ -372,43 +384,11 @@ public sealed class Quest
         var route = _o.Routes(Runner.Scene!.Name) ?? throw new BotStuckException($"there is no route through {Runner.Scene!.Name} yet");
         if (_o.FallIn.Contains(buildIndex) && _fallen.Add(buildIndex))
         {
-            yield return FallDown();
-            yield break;
+            Step($"the knight plays {Runner.Scene!.Name} without potions or the shield's reflex");
+            _bot.DrinkBelow = 0;
+            _recklessIn = Runner.Scene;
         }
         yield return route(_bot);
     }
 
-    // The knight stands his ground without sword, shield or potion until the nearest creature has struck him down.
-    private IEnumerable<object?> FallDown()
-    {
-        Step($"the knight lets himself be struck down in {Runner.Scene!.Name}");
-        _bot.DrinkBelow = 0;
-        double end = Runner.Time.RealNow + 240;
-        while (!GameOverShown)
-        {
-            if (Runner.Time.RealNow > end) throw new BotStuckException("nothing struck the knight down in 240 s");
-            var foe = NearestCreature();
-            if (foe == null) throw new BotStuckException("there is no creature to fall to");
-            yield return _bot.WalkTo(() => foe.Transform.Position, 0.9f, 60, foe.Name);
-            yield return _bot.Seconds(1f);
-        }
-    }
-
-    private SceneObject? NearestCreature()
-    {
-        var me = _bot.Knight?.Transform.Position ?? Vector3.Zero;
-        var map = Runner.Scene!.ServiceIfAny<NavigationWorld>()?.Map;
-        var corners = new List<Vector3>();
-        SceneObject? best = null;
-        float bestD = float.MaxValue;
-        foreach (var b in Runner.Scene.Behaviours)
-        {
-            if (b is not ICreature c || !b.IsLive || c.HitPoints <= 0) continue;
-            var at = b.Transform.Position;
-            if (map != null && map.FindPath(me, at, corners) != RouteResult.Complete) continue;
-            float d = Vector3.Distance(me, at);
-            if (d < bestD) { bestD = d; best = b.Object; }
-        }
-        return best;
-    }
 }

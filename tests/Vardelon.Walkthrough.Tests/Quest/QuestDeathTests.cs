@@ -28,30 +28,41 @@ public sealed class QuestDeathTests(ITestOutputHelper output) : IDisposable
         return quest;
     }
 
-    private void AssertTheCryptDone(Quest quest)
+    private void AssertDone(Quest quest, QuestStage stage)
     {
         Assert.True(quest.Finished);
         var saved = SaveRecords.ReadProgress(_f.Data.File(SaveRecords.ProgressFile.TrimStart('/')))!;
-        foreach (int flag in QuestStages.Crypt.Done) Assert.True(saved.meabrio[flag], $"flag {flag} is saved");
+        foreach (int flag in stage.Done) Assert.True(saved.meabrio[flag], $"flag {flag} is saved");
         Assert.Equal(Scenes.NewWorldName, _f.Runner.Scene!.Name);
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 
+    private void AssertTheCryptDone(Quest quest) => AssertDone(quest, QuestStages.Crypt);
+
     private int IndexOf(Quest quest, string text) => quest.Lines.FindIndex(l => l.Text == text);
 
     [Theory]
-    [InlineData(DeathChoice.Restart, "the knight fell in Crypt: restart", "in Crypt")]
-    [InlineData(DeathChoice.Town, "the knight fell in Crypt: back to the town", "in NewWorld")]
-    public void A_knight_struck_down_in_the_Crypt_goes_on_from_the_game_over_menu_and_takes_its_relic(DeathChoice choice, string fell, string then)
+    [InlineData(Scenes.Crypt, DeathChoice.Restart)]
+    [InlineData(Scenes.Crypt, DeathChoice.Town)]
+    [InlineData(Scenes.Caverns, DeathChoice.Town)]
+    [InlineData(Scenes.Mine, DeathChoice.Restart)]
+    public void A_knight_struck_down_in_a_dungeon_goes_on_from_the_game_over_menu_and_finishes_it(int dungeon, DeathChoice choice)
     {
-        SeedAtTheCrypt();
-        var quest = Play(new QuestOptions { Until = QuestStages.Crypt, FallIn = new HashSet<int> { Scenes.Crypt }, OnDeath = choice });
-        AssertTheCryptDone(quest);
+        var stage = QuestStages.Of(dungeon)!;
+        var name = _f.Runner.Catalog.ByIndex(dungeon)!.Name;
+        // What the quest has given him by the time he reaches the dungeon, in town beside its entrance, but with one
+        // point of health left, no potion and too little gold for one: the first blow he takes is his last.
+        var arrival = LevelRoutes.ArrivalFor(name)!;
+        _f.Progress(gold: 10, potions: 0, health: 1, entrance: dungeon, flags: arrival.Flags);
+        _f.Inventory(charges: arrival.Charges, arrows: arrival.Arrows);
+        var quest = Play(new QuestOptions { Until = stage, FallIn = new HashSet<int> { dungeon }, OnDeath = choice });
+        AssertDone(quest, stage);
         Assert.Equal(1, quest.Deaths);
+        string fell = $"the knight fell in {name}: {(choice == DeathChoice.Restart ? "restart" : "back to the town")}";
         int fall = IndexOf(quest, fell);
         Assert.True(fall > 0, $"'{fell}' is among the lines");
-        Assert.Equal(then, quest.Lines[fall + 1].Text);
-        Assert.True(IndexOf(quest, "crypt: shield relic") > fall);
+        Assert.Equal(choice == DeathChoice.Restart ? $"in {name}" : "in NewWorld", quest.Lines[fall + 1].Text);
+        Assert.True(quest.Lines.FindLastIndex(l => l.Text == $"in {name}") > fall, "he is back in the dungeon after his fall");
     }
 
     [Fact]
