@@ -59,6 +59,10 @@ public sealed class Quest
     private readonly QuestOptions _o;
     private readonly Dictionary<QuestStage, int> _failures = new();
     private readonly HashSet<int> _fallen = new();
+    private readonly Dictionary<QuestStage, int> _turns = new();
+
+    /// <summary>Turns one stage may take before the run gives it up.</summary>
+    public const int MaxTurns = 16;
     private Scene? _recklessIn;
     private QuestStage? _announced;
     private Scene? _lastScene;
@@ -185,6 +189,11 @@ public sealed class Quest
                 Step($"in {scene.Name}");
             }
             var stage = QuestStages.Next(save.IsSet);
+            // A stage takes a turn in the town, one in its dungeon and one back, and a few more when it is tried again;
+            // one that keeps coming back without its flags staying set (saves that do not hold) is given up.
+            int turns = _turns.GetValueOrDefault(stage) + 1;
+            _turns[stage] = turns;
+            if (turns > MaxTurns) throw new BotStuckException($"{stage.Name}: played {MaxTurns} times without its flags staying set in the saves");
             if (!ReferenceEquals(stage, _announced))
             {
                 _announced = stage;
