@@ -1,8 +1,5 @@
-using System.Numerics;
 using Vardelon.Game;
 using Vardelon.Game.Dialogue;
-using Vardelon.Game.Enemies;
-using Vardelon.Game.Player;
 using Vardelon.Game.Shell;
 using Vardelon.Game.State;
 using Vardelon.Game.World;
@@ -55,17 +52,23 @@ public sealed record QuestLine(double GameSeconds, string Text, bool OfRoute);
 /// </summary>
 public sealed class Quest
 {
-    private readonly Bot _bot;
-    private readonly QuestOptions _o;
-    private readonly Dictionary<QuestStage, int> _failures = new();
-    private readonly HashSet<int> _fallen = new();
-    private readonly Dictionary<QuestStage, int> _turns = new();
-
     /// <summary>Turns one stage may take before the run gives it up.</summary>
     public const int MaxTurns = 16;
+
+    // The texts the quest ends on, as the screen shows them: the victory text, then the townsfolk's victory lines.
+    private static readonly string[] Spoken = ["VictoryPanel", "DialoguePanel", "TavernerPanel"];
+
+    private readonly Bot _bot;
+    private readonly QuestOptions _o;
+    private readonly int _drinkBelow;
+    private readonly Dictionary<QuestStage, int> _failures = new();
+    private readonly Dictionary<QuestStage, int> _turns = new();
+    private readonly HashSet<int> _fallen = new();
+    private readonly string?[] _quoted = new string?[Spoken.Length];
     private Scene? _recklessIn;
     private QuestStage? _announced;
     private Scene? _lastScene;
+    private bool _saying;
 
     /// <summary>A director for a bot; it takes over the bot's step reports.</summary>
     public Quest(Bot bot, QuestOptions? options = null)
@@ -75,47 +78,6 @@ public sealed class Quest
         _drinkBelow = bot.DrinkBelow;
         _bot.StepReached = step => Add(step, ofRoute: !_saying);
     }
-
-    // The texts the quest ends on, as the screen shows them: the victory text, then the townsfolk's victory lines.
-    private static readonly string[] Spoken = ["VictoryPanel", "DialoguePanel", "TavernerPanel"];
-    private readonly string?[] _quoted = new string?[3];
-
-    private void EveryFrame()
-    {
-        // A reckless visit holds off what the routes switch on to keep him alive.
-        if (_recklessIn != null && Runner.Scene == _recklessIn)
-        {
-            _bot.ShieldReflex = false;
-            _bot.DrinkBelow = 0;
-        }
-        Quote();
-    }
-
-    // Each new text on those panels, once the sorcerer has fallen.
-    private void Quote()
-    {
-        var scene = Runner.Scene;
-        var save = Store;
-        if (scene == null || save == null || !save.IsSet(Flags.SorcererDefeated)) return;
-        for (int i = 0; i < Spoken.Length; i++)
-        {
-            var text = scene.Find(Spoken[i]) is { IsLive: true } panel ? FirstText(panel.Transform) : null;
-            if (text == _quoted[i]) continue;
-            _quoted[i] = text;
-            if (!string.IsNullOrWhiteSpace(text)) Add($"\"{text.ReplaceLineEndings(" / ").Trim()}\"", ofRoute: true);
-        }
-    }
-
-    private static string? FirstText(Transform t)
-    {
-        if (t.Object.Get<TextLabel>() is { IsLive: true } label && label.Text.Length > 0) return label.Text;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FirstText(t.Child(i)) is { } text) return text;
-        return null;
-    }
-
-    private readonly int _drinkBelow;
-    private bool _saying;
 
     /// <summary>Every line so far.</summary>
     public List<QuestLine> Lines { get; } = new();
@@ -145,6 +107,40 @@ public sealed class Quest
         var line = new QuestLine(Now, text, ofRoute);
         Lines.Add(line);
         Printed?.Invoke(line);
+    }
+
+    private void EveryFrame()
+    {
+        // A reckless visit holds off what the routes switch on to keep him alive.
+        if (_recklessIn != null && Runner.Scene == _recklessIn)
+        {
+            _bot.ShieldReflex = false;
+            _bot.DrinkBelow = 0;
+        }
+        Quote();
+    }
+
+    // Each new text on the panels the quest ends on, once the sorcerer has fallen.
+    private void Quote()
+    {
+        var scene = Runner.Scene;
+        var save = Store;
+        if (scene == null || save == null || !save.IsSet(Flags.SorcererDefeated)) return;
+        for (int i = 0; i < Spoken.Length; i++)
+        {
+            var text = scene.Find(Spoken[i]) is { IsLive: true } panel ? FirstText(panel.Transform) : null;
+            if (text == _quoted[i]) continue;
+            _quoted[i] = text;
+            if (!string.IsNullOrWhiteSpace(text)) Add($"\"{text.ReplaceLineEndings(" / ").Trim()}\"", ofRoute: true);
+        }
+    }
+
+    private static string? FirstText(Transform t)
+    {
+        if (t.Object.Get<TextLabel>() is { IsLive: true } label && label.Text.Length > 0) return label.Text;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstText(t.Child(i)) is { } text) return text;
+        return null;
     }
 
     /// <summary>Marks a step of the quest; the bot keeps it as the step it is on, for a failure to name.</summary>
