@@ -13,14 +13,14 @@ public sealed class InterruptedQuestTests(ITestOutputHelper output) : IDisposabl
 
     public void Dispose() => _runs.Dispose();
 
-    /// <summary>Where the runs are stopped: a line of the quest, then some real milliseconds more (some 1 to 40 s of play).</summary>
+    /// <summary>Where the runs are stopped: a line of the quest, then some real milliseconds more (up to some 40 s of play; the Tower's short, its fight lasts about a minute).</summary>
     public static readonly (string Line, int AfterMs)[] Stops =
     [
         ("the letter read at Home", 0),
         ("crypt: rune 1", 150),
         ("in Forge", 300),
         ("mine: the bridge risen", 20),
-        ("in Tower", 200),
+        ("in Tower", 50),
     ];
 
     [Fact]
