@@ -150,9 +150,9 @@ public static partial class CavernsLevel
     public static readonly Vector3 PitFallCenter = new(62, -1.2f, 74), PitFallSize = new(4, 0.6f, 4), PitRelocation = new(62, 0, 77.6f);
 
     /// <summary>A slime of the run or the gate-key grotto, with its two waypoints.</summary>
-    public readonly record struct SlimeSpec(string Name, Vector3 At, Vector3 A, Vector3 B);
+    public readonly record struct SlimePlace(string Name, Vector3 At, Vector3 A, Vector3 B);
 
-    public static readonly SlimeSpec[] Slimes =
+    public static readonly SlimePlace[] Slimes =
     [
         new("Slime1", new(36, 0, 35), new(42, 0, 36), new(30, 0, 34)),
         new("Slime2", new(26, 0, 33), new(32, 0, 32), new(18, 0, 32)),
@@ -195,16 +195,16 @@ public static partial class CavernsLevel
     public enum LightKind { Crystal, Brazier, Campfire }
 
     /// <summary>A lamp of a show-and-hide volume.</summary>
-    public readonly record struct LampSpec(Vector3 At, float Range, Rgba Color, LightKind Kind = LightKind.Crystal);
+    public readonly record struct LampPlace(Vector3 At, float Range, Rgba Color, LightKind Kind = LightKind.Crystal);
 
     /// <summary>A show-and-hide volume over a part of the cave: its box (x, z) and the lamps it lights.</summary>
-    public readonly record struct PartSpec(string Name, float X0, float X1, float Z0, float Z1, LampSpec[] Lamps);
+    public readonly record struct PartPlan(string Name, float X0, float X1, float Z0, float Z1, LampPlace[] Lamps);
 
     public static readonly Rgba ColdLight = Rgba.Bytes(150, 230, 255);
     public static readonly Rgba OgreFire = Rgba.Bytes(255, 170, 90);
     public static readonly Rgba LairAmber = Rgba.Bytes(255, 200, 120);
 
-    public static readonly PartSpec[] Parts =
+    public static readonly PartPlan[] Parts =
     [
         new("V1", 30, 50, 2, 31, [new(new(40, 4, 14), 14, ColdLight), new(new(40, 4, 25), 12, ColdLight)]),
         new("V2", 11, 45, 29, 51, [new(new(28, 4, 38), 16, ColdLight), new(new(42, 4, 33), 12, ColdLight), new(new(16, 4, 44), 13, ColdLight)]),

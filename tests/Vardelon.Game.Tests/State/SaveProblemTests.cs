@@ -15,10 +15,8 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
 
     private static (Runner Runner, MemoryLog Log) RunnerOver(string folder)
     {
-        var log = new MemoryLog();
-        var services = new RunnerServices { Log = log, Input = new ScriptedInput() };
-        services.Set(new SaveFolder(folder));
-        return (new Runner(new SceneCatalog(), services), log);
+        var t = new TestRunner(more: s => s.Set(new SaveFolder(folder)));
+        return (t.Runner, t.Log);
     }
 
     private static (SaveManager Progress, SavePotions Inventory) LoadStores(Runner runner)
