@@ -25,7 +25,10 @@ public abstract class QuestRunTests(ITestOutputHelper output, bool spanish) : ID
         // The victory text on the screen, then the king's, the wizard's, Aria's and the taverner's words in town.
         int text = Array.FindIndex(lines, l => l.EndsWith("Tower: the victory text", StringComparison.Ordinal));
         Assert.True(text > 0, "the victory text is shown");
-        Assert.Contains(lines[..text], l => l.Contains(spanish ? "\"Victoria gloriosa" : "\"Glorious victory", StringComparison.Ordinal));
+        // The panel's text is quoted in the frame it shows, which may come just before or just after the step's own line.
+        int thanks = Array.FindIndex(lines, text, l => l.EndsWith("king's thanks", StringComparison.Ordinal));
+        Assert.True(thanks > text, "the king thanks the knight after the victory text");
+        Assert.Contains(lines[..thanks], l => l.Contains(spanish ? "\"Victoria gloriosa" : "\"Glorious victory", StringComparison.Ordinal));
         var town = lines[text..];
         foreach (var heard in new[] { "king's thanks", "wizard's thanks", "aria's cheer", "taverner's toast", "the quest is won" })
             Assert.Contains(town, l => l.EndsWith(heard, StringComparison.Ordinal));
