@@ -10,7 +10,7 @@ namespace Vardelon.Platform;
 /// once no walk is going on. A member added during a walk is not met by that walk and acts from the next one. Members
 /// that keep their slot (given by <see cref="SlotOf"/>) are added and removed in O(1); the others are looked up on removal.
 /// A walk is a foreach, or, in the hottest loops whose body cannot throw, <see cref="BeginWalk"/> ... <see cref="EndWalk"/>;
-/// a loop that calls nothing that could change the list reads it by index instead.
+/// a loop that calls nothing that could change the list reads its <see cref="Slots"/> by hand instead.
 /// </summary>
 internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
 {
@@ -137,7 +137,13 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
         return _end;
     }
 
-    /// <summary>The member in a slot during a walk by hand, or null for a gap.</summary>
+    /// <summary>
+    /// Slots in use, gaps included. A loop that calls nothing that could add or remove members reads them by hand with
+    /// <see cref="InSlot"/>, skipping the nulls, without starting a walk.
+    /// </summary>
+    public int Slots => _end;
+
+    /// <summary>The member in a slot, or null for a gap (during a walk by hand, or a loop over <see cref="Slots"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? InSlot(int slot) => _items[slot];
 
