@@ -89,14 +89,18 @@ public sealed class AnimationSystem : ISceneService
     {
         var runner = Scene.Runner;
         bool found = false;
-        foreach (var c in source.Object.components)
+        // Walked by hand: the look-up is kept and the guarded calls cannot throw out of the loop.
+        var comps = source.Object.components;
+        int end = comps.BeginWalk();
+        for (int i = 0; i < end; i++)
         {
-            if (c is not Behaviour b || b.IsRemoved) continue;
+            if (comps.InSlot(i) is not Behaviour b || b.IsRemoved) continue;
             var call = MethodsByName.Find(b.GetType(), method);
             if (call == null) continue;
             found = true;
             runner.Run(b, method, call);
         }
+        comps.EndWalk();
         if (!found && runner.CountFailure(source, Runner.NoMethod, method))
             runner.Log.Write($"No behaviour on '{source.Object.Name}' has the method {method}() that its clip event calls.");
     }
