@@ -141,21 +141,22 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         var map = Map;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(dt, map);
+        // Agents call nothing that adds or removes agents, so the slots are read by hand.
+        for (int i = 0; i < _agents.Slots; i++) _agents.InSlot(i)?.Plan(dt, map);
         Separate();
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Apply(dt, map);
+        for (int i = 0; i < _agents.Slots; i++) _agents.InSlot(i)?.Apply(dt, map);
     }
 
     /// <summary>Agents that would stand inside one another move apart, each by half the overlap.</summary>
     private void Separate()
     {
-        int n = _agents.Count;
+        int n = _agents.Slots;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
+            if (_agents.InSlot(i) is not { } a) continue;
             for (int j = i + 1; j < n; j++)
             {
-                var b = _agents[j];
+                if (_agents.InSlot(j) is not { } b) continue;
                 float dx = b.next.X - a.next.X, dz = b.next.Z - a.next.Z;
                 float min = a.Radius + b.Radius;
                 float d2 = dx * dx + dz * dz;
