@@ -21,10 +21,10 @@ public sealed class AnimationSystem : ISceneService
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Number of animators registered (live or not).</summary>
-    public int AnimatorCount => _animators.Count;
+    internal int AnimatorCount => _animators.Count;
 
     /// <summary>Number of clip players registered (live or not).</summary>
-    public int ClipPlayerCount => _clipPlayers.Count;
+    internal int ClipPlayerCount => _clipPlayers.Count;
 
     /// <summary>Number of figures registered (live or not).</summary>
     public int FigureCount => _figures.Count;

@@ -194,5 +194,5 @@ public sealed class InterfaceSystem : ISceneService
     }
 
     /// <summary>Whether the pointer is over a widget that takes it (so the game should not also treat it as a swipe).</summary>
-    public bool PointerOverInterface(Vector2 point) => HitTest(point) != null;
+    internal bool PointerOverInterface(Vector2 point) => HitTest(point) != null;
 }

@@ -133,7 +133,7 @@ public class ImageWidget : Widget
     }
 
     /// <summary>Whether a fade is under way.</summary>
-    public bool IsFading => _fading;
+    internal bool IsFading => _fading;
 
     internal void AdvanceFade(float scaled, float unscaled)
     {

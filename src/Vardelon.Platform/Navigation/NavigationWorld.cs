@@ -16,10 +16,10 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     public NavMap? Map { get; set; }
 
     /// <summary>Agents taking part in the scene right now.</summary>
-    public int AgentCount => _agents.Count;
+    internal int AgentCount => _agents.Count;
 
     /// <summary>A live agent by index.</summary>
-    public NavAgent AgentAt(int index) => _agents[index];
+    internal NavAgent AgentAt(int index) => _agents[index];
 
     /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;

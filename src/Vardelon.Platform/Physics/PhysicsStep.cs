@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
     public int PairCount => _pairCount;
 
     /// <summary>Whether two colliders overlapped (or touched, if both are solid) in the last step.</summary>
-    public bool AreTouching(Collider a, Collider b) => a.world == this && b.world == this && _pairIndex.ContainsKey(PairKey(a, b));
+    internal bool AreTouching(Collider a, Collider b) => a.world == this && b.world == this && _pairIndex.ContainsKey(PairKey(a, b));
 
     /// <summary>Advances the world by one fixed step: moves bodies, resolves contacts, then sends contact and trigger events.</summary>
     public void Step(float dt)

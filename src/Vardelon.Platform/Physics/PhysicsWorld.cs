@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     public int BodyCount => _bodies.Count;
 
     /// <summary>A live rigid body by index.</summary>
-    public RigidBody BodyAt(int index) => _bodies[index];
+    internal RigidBody BodyAt(int index) => _bodies[index];
 
     /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     }
 
     /// <summary>Whether colliders on two layers block and see each other.</summary>
-    public bool LayersCollide(int a, int b) =>
+    internal bool LayersCollide(int a, int b) =>
         (uint)a < 32u && (uint)b < 32u && (_layerCollides[a] & (1 << b)) != 0;
 
     /// <summary>Makes two colliders pass through each other and ignore each other's triggers, or undoes it.</summary>

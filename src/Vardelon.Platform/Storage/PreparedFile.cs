@@ -25,7 +25,7 @@ public sealed class PreparedFile : IDisposable
     public string Target { get; }
 
     /// <summary>The fresh file holding the new contents, until it is moved into place.</summary>
-    public string? TempPath => _temp;
+    internal string? TempPath => _temp;
 
     /// <summary>Writes contents beside a target; null with the reason when the target cannot be replaced or the writing fails.</summary>
     public static PreparedFile? Create(string target, ReadOnlyMemory<byte> contents, out string? error) =>
