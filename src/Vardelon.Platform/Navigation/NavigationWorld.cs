@@ -12,8 +12,21 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
 
-    /// <summary>The walkable map, or null before one is baked or set.</summary>
-    public NavMap? Map { get; set; }
+    private NavMap? _map;
+
+    /// <summary>
+    /// The walkable map, or null before one is baked or set. A map asked for on start in a scene with no agent is
+    /// baked the first time it is wanted, so a scene nobody walks by map starts sooner.
+    /// </summary>
+    public NavMap? Map
+    {
+        get => _map ?? BakeAskedFor();
+        set
+        {
+            _map = value;
+            _onStart = null;
+        }
+    }
 
     /// <summary>Agents taking part in the scene right now.</summary>
     internal int AgentCount => _agents.Count;
@@ -32,12 +45,17 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         else _onStart = (bounds, agentRadius, cellSize, agentHeight, maxClimb, layerMask);
     }
 
-    /// <summary>Bakes the map asked for by <see cref="BakeOnStart"/>.</summary>
+    /// <summary>Bakes the map asked for by <see cref="BakeOnStart"/> when the scene has agents to walk it.</summary>
     public void SceneStarted()
     {
-        if (_onStart is not { } r) return;
+        if (_agents.Count > 0) BakeAskedFor();
+    }
+
+    private NavMap? BakeAskedFor()
+    {
+        if (_onStart is not { } r) return null;
         _onStart = null;
-        Bake(r.bounds, r.radius, r.cell, r.height, r.climb, r.mask);
+        return Bake(r.bounds, r.radius, r.cell, r.height, r.climb, r.mask);
     }
 
     /// <summary>
