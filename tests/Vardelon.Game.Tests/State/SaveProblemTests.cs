@@ -63,6 +63,23 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_told_in_plain_words()
+    {
+        var file = Path.Combine(_root.Path, "data");
+        File.WriteAllText(file, "not a folder");
+        var (runner, _) = RunnerOver(file);
+        var (save, _) = LoadStores(runner);
+        save.Guardar();
+
+        var notice = Assert.Single(SaveProblems.Of(runner).Notices);
+        output.WriteLine(notice.English);
+        Assert.Contains("could not save datos2.dat (its folder cannot be made: a file stands where the folder should be)", notice.English);
+        Assert.DoesNotContain("  ", notice.English);
+        Assert.DoesNotContain("  ", notice.Spanish);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_notice_stays_for_some_seconds_of_real_time()
     {
         var n = new SaveNotice("e", "s", 100);
@@ -75,7 +92,8 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData("No space left on device : '/tmp/x/datos2.dat.tmp'", "No space left on device")]
     [InlineData("datos3.dat: No space left on device : '/tmp/x/datos3.dat.1234.tmp'", "No space left on device")]
-    [InlineData("Access to the path '/data/datos2.dat' is denied.", "Access to the path  is denied")]
+    [InlineData("Access to the path '/data/datos2.dat' is denied.", "Access to the path is denied")]
+    [InlineData("The file '/data' already exists.", "The file already exists")]
     [InlineData("", "unknown reason")]
     [InlineData(null, "unknown reason")]
     public void The_same_failure_of_two_files_is_one_problem(string? error, string reason) =>
