@@ -75,7 +75,7 @@ public sealed class PreparedFile : IDisposable
             RemoveLeftovers(dir, name);
             // A new entry or nothing: an existing path, a link included, makes this fail instead of being written through.
             f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-            write(f);
+            write(DiskRoom.Guard(dir, temp, f));
             f.Flush(flushToDisk: true);
             f.Dispose();
             f = null;

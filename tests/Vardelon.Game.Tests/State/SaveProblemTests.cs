@@ -151,15 +151,21 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
         p!.WaitForExit(5000);
     }
 
-    [Fact]
-    public void A_full_disk_gives_a_notice_and_leaves_the_saved_game_as_it_was()
+    /// <summary>A full disk as a small memory disk filled up (where root can mount one) or as the folder's room run out.</summary>
+    public enum Disk { Room, Mounted }
+
+    [Theory]
+    [InlineData(Disk.Room)]
+    [InlineData(Disk.Mounted)]
+    public void A_full_disk_gives_a_notice_and_leaves_the_saved_game_as_it_was(Disk kind)
     {
         var disk = Directory.CreateDirectory(Path.Combine(_root.Path, "disk")).FullName;
-        if (!TryMountSmallDisk(disk, out var why))
+        if (kind == Disk.Mounted && !TryMountSmallDisk(disk, out var why))
         {
-            output.WriteLine("No small disk could be made here (" + why.Trim() + "); the unwritable folder test covers the reporting.");
+            output.WriteLine("No small disk could be made here (" + why.Trim() + "); the folder's room stands in for it.");
             return;
         }
+        using var room = kind == Disk.Room ? DiskRoom.Limit(disk, 64 << 10) : null;
         try
         {
             var (runner, log) = RunnerOver(disk);
@@ -170,8 +176,10 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
             Assert.Empty(SaveProblems.Of(runner).Notices);
 
             // Fill what is left of the disk.
-            using (var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create))
+            if (room != null) room.Left = 0;
+            else
             {
+                using var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create);
                 var block = new byte[4096];
                 try { while (true) filler.Write(block); }
                 catch (IOException) { }
@@ -183,20 +191,21 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
 
             var notice = Assert.Single(SaveProblems.Of(runner).Notices);
             output.WriteLine(notice.English);
-            Assert.Contains("could not save datos2.dat", notice.English);
-            Assert.Contains("space", notice.English);
+            Assert.Equal("The game could not save datos2.dat (No space left on device). It plays on, and what was saved before is kept.", notice.English);
             Assert.Equal(saved, File.ReadAllBytes(Path.Combine(disk, "datos2.dat")));
+            Assert.Equal(["datos2.dat"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName).Where(n => n != "filler"));
             Assert.Equal(44, save.monedas);
             Assert.Single(log.Lines, l => l.Contains("could not save"));
 
             // Room again: the next save lands.
-            File.Delete(Path.Combine(disk, "filler"));
+            if (room != null) room.Left = 64 << 10;
+            else File.Delete(Path.Combine(disk, "filler"));
             save.Guardar();
             Assert.Equal(44, SaveFile.Read(Path.Combine(disk, "datos2.dat"), SaveRecords.Progress)["monedas"]);
         }
         finally
         {
-            Unmount(disk);
+            if (kind == Disk.Mounted) Unmount(disk);
         }
     }
 }
