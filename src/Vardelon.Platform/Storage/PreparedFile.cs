@@ -64,7 +64,7 @@ public sealed class PreparedFile : IDisposable
         {
             Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = "its folder cannot be made: " + SaveFolder.WhyNotMade(dir, e);
             return null;
