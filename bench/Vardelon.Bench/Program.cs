@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Vardelon.Levels;
 using Vardelon.Platform;
+using Vardelon.Walkthrough;
 
 namespace Vardelon.Bench;
 
@@ -17,8 +18,9 @@ public static class Program
     private const float Frame = 1f / 60f;
 
     private const string Usage =
-        "Usage: Vardelon.Bench [--level NAME | --synthetic N | --objects | --creatures N [--landing] | --games] [--frames N] [--warmup W]\n" +
+        "Usage: Vardelon.Bench [--level NAME | --route NAME | --synthetic N | --objects | --creatures N [--landing] | --games] [--frames N] [--warmup W]\n" +
         "  --level NAME    a registered level (default TestYard)\n" +
+        "  --route NAME    a level played through by the scripted player's route, with the saves the quest has by then\n" +
         "  --synthetic N   a scene of N objects, each with one small behaviour that works every frame\n" +
         "  --objects       a dungeon-sized scene: 40 coins, 10 chests, 6 crossbows shooting, 4 flame rooms burning\n" +
         "  --creatures N   a dungeon-sized scene of N creatures chasing and striking the knight (shield up; --landing: down)\n" +
@@ -30,7 +32,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? level = null;
+        string? level = null, route = null;
         int synthetic = -1, creatures = -1, frames = 2000, warmup = 300;
         bool objects = false, landing = false, paused = false, games = false;
         for (int i = 0; i < args.Length; i++)
@@ -46,6 +48,7 @@ public static class Program
             switch (a)
             {
                 case "--level": level = v; break;
+                case "--route": route = v; break;
                 case "--synthetic": if (!Count(v, 1, 1_000_000, out synthetic)) return Bad($"--synthetic needs a count from 1 to 1000000 (got '{v}')."); break;
                 case "--creatures": if (!Count(v, 1, 10_000, out creatures)) return Bad($"--creatures needs a count from 1 to 10000 (got '{v}')."); break;
                 case "--frames": if (!Count(v, 1, 10_000_000, out frames)) return Bad($"--frames needs a count from 1 (got '{v}')."); break;
@@ -53,12 +56,18 @@ public static class Program
                 default: return Bad($"Unknown option '{a}'.");
             }
         }
-        if ((level != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (creatures > 0 ? 1 : 0) + (games ? 1 : 0) > 1)
-            return Bad("--level, --synthetic, --objects, --creatures and --games cannot be used together.");
+        if ((level != null ? 1 : 0) + (route != null ? 1 : 0) + (synthetic > 0 ? 1 : 0) + (objects ? 1 : 0) + (creatures > 0 ? 1 : 0) + (games ? 1 : 0) > 1)
+            return Bad("--level, --route, --synthetic, --objects, --creatures and --games cannot be used together.");
 
         var dataDir = Directory.CreateTempSubdirectory("vardelon-bench-");
         try
         {
+            if (route != null)
+            {
+                if (RouteBench.Run(route, dataDir.FullName)) return 0;
+                Console.Error.WriteLine($"There is no route for '{route}'. The routes are: {string.Join(", ", LevelRoutes.Names)}");
+                return 2;
+            }
             var services = new RunnerServices();
             services.Set(new SaveFolder(dataDir.FullName));
             var runner = new Runner(GameLevels.CreateCatalog(), services);

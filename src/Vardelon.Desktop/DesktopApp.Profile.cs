@@ -94,7 +94,7 @@ internal sealed partial class DesktopApp
             n.Occluders, n.HiddenRegions, n.HiddenGroups, n.HiddenMoving);
     }
 
-    private int RunProfile(SceneEntry level, int frames)
+    private int RunProfile(SceneEntry level, int frames, System.Numerics.Vector2? at = null)
     {
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
@@ -103,6 +103,7 @@ internal sealed partial class DesktopApp
         {
             var mark = FrameStart(profile, i, frames);
             StepSafely(DesktopOptions.FixedFrame);
+            if (i == 1) PlaceKnight(at);
             mark = FrameUpdated(mark);
             Raylib.BeginDrawing();
             DrawFrame();

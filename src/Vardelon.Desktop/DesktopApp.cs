@@ -88,6 +88,12 @@ internal sealed partial class DesktopApp : IDisposable
             start = entry;
         }
         if (options.Mode == DesktopMode.Headless) return RunHeadless(catalog, start!, options, dataDir, settings, stdout, stderr);
+        if (options.Mode == DesktopMode.Walkthrough && options.Headless) return RunWalkthroughHeadless(catalog, options, dataDir, settings, stdout, stderr);
+        if (options.Route != null && Walkthrough.LevelRoutes.For(options.Route) == null)
+        {
+            stderr.WriteLine($"There is no route for '{options.Route}'. The routes are: {string.Join(", ", Walkthrough.LevelRoutes.Names)}.");
+            return DesktopOptions.UsageExitCode;
+        }
 
         var problem = GameWindow.DisplayProblem(Environment.GetEnvironmentVariable) ?? GameWindow.ProbeDisplay(Environment.GetEnvironmentVariable);
         if (problem != null)
@@ -96,11 +102,14 @@ internal sealed partial class DesktopApp : IDisposable
             return DesktopOptions.FailureExitCode;
         }
 
-        IInputSource input = new RaylibInput();
+        IInputSource input = options.Mode == DesktopMode.Walkthrough ? new Vardelon.Walkthrough.Bot() : new RaylibInput();
         if (options.Keys != null) input = new ScriptedKeysInput(input, options.Keys);
+        var bot = options.Route != null ? new Walkthrough.Bot() : null;
+        if (bot != null) input = bot;
         bool interactive = options.Mode == DesktopMode.Play;
         // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr, keepSettings: interactive);
+        if (bot != null) bot.Runner = runner;
         bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
         var failure = GameWindow.Open(interactive && settings.IsOn(Settings.Fullscreen), interactive && settings.IsOn(Settings.Vsync), multisample);
         if (failure != null)
@@ -114,7 +123,7 @@ internal sealed partial class DesktopApp : IDisposable
         try
         {
             // Sound in play only: the pictures of the other modes need none. "sound = off" keeps the device closed.
-            if (interactive && settings.IsOn(Settings.Sound))
+            if ((interactive || options.Mode == DesktopMode.Walkthrough) && settings.IsOn(Settings.Sound))
             {
                 audio = new RaylibAudioOutput();
                 audio.SetLevels(settings.Level(Settings.Volume) / 100f, settings.Level(Settings.Music) / 100f);
@@ -133,9 +142,11 @@ internal sealed partial class DesktopApp : IDisposable
             if (options.Profile) app.StartProfiling();
             return options.Mode switch
             {
-                DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!),
+                DesktopMode.Screenshot when bot != null => app.RunRoute(start!, bot, options.Route!, options.Frames, options.ScreenshotPath!),
+                DesktopMode.Screenshot => app.RunScreenshot(start!, options.Frames, options.ScreenshotPath!, options.At),
                 DesktopMode.Smoke => app.RunSmoke(start, options.Frames, options.OutDir),
-                DesktopMode.Profile => app.RunProfile(start!, options.Frames),
+                DesktopMode.Profile => app.RunProfile(start!, options.Frames, options.At),
+                DesktopMode.Walkthrough => app.RunWalkthrough((Vardelon.Walkthrough.Bot)input, options.Spanish),
                 _ => app.RunPlay(start!, options.FixedStep),
             };
         }
@@ -253,7 +264,7 @@ internal sealed partial class DesktopApp : IDisposable
         return 0;
     }
 
-    private int RunScreenshot(SceneEntry level, int frames, string path)
+    private int RunScreenshot(SceneEntry level, int frames, string path, System.Numerics.Vector2? at = null)
     {
         Raylib.SetTargetFPS(0);
         Runner.LoadScene(level.Name);
@@ -261,6 +272,7 @@ internal sealed partial class DesktopApp : IDisposable
         for (int i = 1; i <= frames && !GameWindow.QuitRequested; i++)
         {
             StepSafely(DesktopOptions.FixedFrame);
+            if (i == 1) PlaceKnight(at);
             Raylib.BeginDrawing();
             DrawFrame();
             if (i == frames) (_, error) = GameWindow.Capture(path);

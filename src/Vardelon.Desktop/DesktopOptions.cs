@@ -21,6 +21,8 @@ public enum DesktopMode
     Profile,
     /// <summary>Run a level with no window, as fast as it goes, for scripted runs.</summary>
     Headless,
+    /// <summary>The scripted player plays the whole quest from the start menu, in the window or headless.</summary>
+    Walkthrough,
 }
 
 /// <summary>The command line of the desktop executable, parsed by hand.</summary>
@@ -77,6 +79,17 @@ public sealed class DesktopOptions
     /// <summary>Keys held over stretches of frames before a screenshot (--keys), or null.</summary>
     public Input.KeyScript? Keys { get; private set; }
 
+    /// <summary>Whether --headless was given: no window.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>The language the walkthrough chooses in the menu (--language es): Spanish, else English.</summary>
+    public bool Spanish { get; private set; }
+
+    /// <summary>Where the knight is put once the level has started (--at x,z), for pictures and figures of a place; or null.</summary>
+    public System.Numerics.Vector2? At { get; private set; }
+    /// <summary>The level whose scripted route plays as the input (--route), or null.</summary>
+    public string? Route { get; private set; }
+
     /// <summary>Arguments after "saves", for the save-file tool.</summary>
     public string[] RestArgs { get; private set; } = Array.Empty<string>();
 
@@ -100,7 +113,14 @@ public sealed class DesktopOptions
         b.AppendLine("  --keys SCRIPT        with --screenshot: hold keys first, e.g. \"W@0-2,J@2.2-2.4\" (KEY@START-END in seconds)");
         b.AppendLine("  --headless           run --frames frames of the level with no window, as fast as they go, the --keys");
         b.AppendLine("                       script over and over; one line for each save file written");
+        b.AppendLine("  --walkthrough        the scripted player plays the whole quest from the start menu, in the window at normal");
+        b.AppendLine("                       speed; with --headless with no window, as fast as it goes, one line per step; exit 0");
+        b.AppendLine("                       at the victory, 1 with the step it could not pass");
+        b.AppendLine("  --language en|es     with --walkthrough: the language it chooses in the menu (default en)");
+        b.AppendLine("  --route LEVEL        with --screenshot: the scripted player plays LEVEL's route (the level is LEVEL unless");
+        b.AppendLine("                       --level says); a picture at each step it reaches, beside PATH");
         b.AppendLine("  --data-dir DIR       keep the save files in DIR");
+        b.AppendLine("  --at X,Z             with --screenshot or --profile: put the knight at that point once the level has started");
         b.AppendLine("  --fixed-step         step the game by exactly 1/60 s per frame");
         b.AppendLine("  --help               print this text");
         b.AppendLine();
@@ -127,7 +147,8 @@ public sealed class DesktopOptions
             return (o, null);
         }
 
-        bool smoke = false, help = false, outGiven = false, headless = false;
+        bool smoke = false, help = false, outGiven = false, headless = false, walkthrough = false;
+        string? language = null;
         var seen = new HashSet<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -152,11 +173,13 @@ public sealed class DesktopOptions
                 case "--fixed-step":
                 case "--profile":
                 case "--headless":
+                case "--walkthrough":
                     if (inline != null) return Fail($"{name} takes no value.");
                     if (!seen.Add(name)) return Fail($"{name} is given twice.");
                     if (name == "--smoke") smoke = true;
                     else if (name == "--profile") o.Profile = true;
                     else if (name == "--headless") headless = true;
+                    else if (name == "--walkthrough") walkthrough = true;
                     else o.FixedStep = true;
                     continue;
                 case "--level":
@@ -165,6 +188,9 @@ public sealed class DesktopOptions
                 case "--out":
                 case "--data-dir":
                 case "--keys":
+                case "--language":
+                case "--at":
+                case "--route":
                     break;
                 default:
                     if (arg == "saves") return Fail("\"saves\" must come first: Vardelon saves <command>.");
@@ -203,10 +229,26 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     o.DataDir = value;
                     break;
+                case "--language":
+                    if (value != "en" && value != "es") return Fail($"--language is en or es (got '{value}').");
+                    language = value;
+                    break;
+                case "--route":
+                    o.Route = value;
+                    o.Level ??= value;
+                    break;
                 case "--keys":
                     var (script, keyError) = Input.KeyScript.Parse(value);
                     if (script == null) return Fail(keyError!);
                     o.Keys = script;
+                    break;
+                case "--at":
+                    var parts = value.Split(',');
+                    if (parts.Length != 2
+                        || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z) || !float.IsFinite(z))
+                        return Fail($"--at needs a point as X,Z, for example 40,63 (got '{value}').");
+                    o.At = new System.Numerics.Vector2(x, z);
                     break;
             }
         }
@@ -216,14 +258,27 @@ public sealed class DesktopOptions
             o.Mode = DesktopMode.Help;
             return (o, null);
         }
+        if (walkthrough)
+        {
+            if (smoke || o.ScreenshotPath != null || o.Profile || o.Keys != null || o.Level != null || o.FramesGiven != null || o.FixedStep || o.At != null || o.Route != null)
+                return Fail("--walkthrough plays the quest from the start menu: it goes with --headless, --language and --data-dir only.");
+            o.Mode = DesktopMode.Walkthrough;
+            o.Headless = headless;
+            o.Spanish = language == "es";
+            return (o, null);
+        }
+        if (language != null) return Fail("--language only goes with --walkthrough.");
         if (smoke && o.ScreenshotPath != null) return Fail("--smoke and --screenshot cannot be used together.");
         if (headless && (smoke || o.ScreenshotPath != null)) return Fail("--headless draws nothing: it goes with neither --smoke nor --screenshot.");
         if (outGiven && !smoke) return Fail("--out only goes with --smoke.");
         if (o.Keys != null && o.ScreenshotPath == null && !headless) return Fail("--keys only goes with --screenshot or --headless.");
         if (o.Profile && o.ScreenshotPath != null) return Fail("--profile and --screenshot cannot be used together.");
+        if (o.At != null && (smoke || (o.ScreenshotPath == null && !o.Profile))) return Fail("--at only goes with --screenshot or --profile.");
+        if (o.Route != null && (o.ScreenshotPath == null || o.Keys != null)) return Fail("--route goes with --screenshot, and not with --keys.");
         if (o.Profile && headless) return Fail("--profile and --headless cannot be used together.");
         if (o.Profile && !smoke && o.FramesGiven == null) return Fail("--profile needs --frames (or --smoke).");
         if (o.FramesGiven != null && !smoke && o.ScreenshotPath == null && !o.Profile && !headless) return Fail("--frames only goes with --screenshot, --smoke, --profile or --headless.");
+        o.Headless = headless;
         o.Mode = headless ? DesktopMode.Headless : smoke ? DesktopMode.Smoke : o.ScreenshotPath != null ? DesktopMode.Screenshot : o.Profile ? DesktopMode.Profile : DesktopMode.Play;
         return (o, null);
     }
@@ -234,6 +289,9 @@ public sealed class DesktopOptions
         "--screenshot" => "a file path",
         "--frames" => "a number",
         "--keys" => "a key script",
+        "--language" => "en or es",
+        "--at" => "a point as X,Z",
+        "--route" => "a level name",
         _ => "a directory",
     };
 

@@ -152,7 +152,8 @@ public sealed class Settings
         return Path.Combine(baseDir, FolderName);
     }
 
-    private string Where(int line) => $"{(FilePath != null ? Path.GetFileName(FilePath) : FileName)} line {line}";
+    // The whole path: the file may be the one next to the game or the one in the configuration folder.
+    private string Where(int line) => $"{FilePath ?? FileName} line {line}";
 
     private void Parse(IEnumerable<string> lines)
     {

@@ -25,6 +25,9 @@ public static class GameLevels
         GamesYard.Register(c);
         ForgeLevel.Register(c);
         MineLevel.Register(c);
+        CavernsLevel.Register(c);
+        SanctumLevel.Register(c);
+        TowerLevel.Register(c);
         return c;
     }
 

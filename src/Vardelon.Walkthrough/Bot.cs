@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vardelon.Game;
+using Vardelon.Game.Enemies;
 using Vardelon.Game.Player;
 using Vardelon.Platform;
 
@@ -188,6 +189,14 @@ public sealed partial class Bot : IInputSource
         }
     }
 
+    /// <summary>As <see cref="Unless(Func{bool}, IEnumerable{object?})"/>; <paramref name="ended"/> hears whether the plan ran to its end.</summary>
+    public IEnumerable<object?> Unless(Func<bool> stop, IEnumerable<object?> plan, Action<bool> ended)
+    {
+        bool stopped = false;
+        foreach (var w in Unless(() => stopped = stopped || stop(), plan)) yield return w;
+        ended(!stopped);
+    }
+
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public IEnumerable<object?> Tap(Key key)
     {
@@ -319,19 +328,29 @@ public sealed partial class Bot : IInputSource
         foreach (var w in Frames(2)) yield return w;
     }
 
-    /// <summary>How far to the right of his heading the knight keeps a creature he strikes at with the sword.</summary>
-    public const float StrokeSide = 0.25f;
+    // The danger's place when the knight stands within a distance of it.
+    private static Vector3? Hot(Func<Vector3?>? danger, Vector3 me, float within) =>
+        danger?.Invoke() is { } p && Flat(p, me) < within ? p : null;
+
+    // Sine and cosine of the angle to the right of his heading at which a creature takes the sword best.
+    private static readonly float StrokeSin = MathF.Sin(30f * Angles.ToRadians), StrokeCos = MathF.Cos(30f * Angles.ToRadians);
 
     /// <summary>
     /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
-    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout. Given <paramref name="blowComing"/>,
-    /// he raises the shield (K) whenever it says a blow is on its way, and strikes again once the shield has taken it.
+    /// over, until <paramref name="down"/> says it is beaten; fails after the timeout. Given a <paramref name="danger"/>
+    /// (a place about to burn, such as a meteor's ring), he first runs until he is <paramref name="keepAway"/> from it.
+    /// Given <paramref name="blowComing"/>, he raises the shield (K) whenever it says a blow is on its way, and strikes
+    /// again once the shield has taken it.
     /// </summary>
-    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.7f,
-        Func<bool>? blowComing = null)
+    public IEnumerable<object?> Fight(SceneObject target, Func<bool> down, float timeout = 90f, Key weapon = Key.J, float reach = 1.4f,
+        Func<Vector3?>? danger = null, float keepAway = 3f, Func<bool>? blowComing = null)
     {
         var scene = Scene;
         double end = Runner!.Time.RealNow + timeout;
+        // A creature's hit points, where it tells them, show whether a stroke told.
+        var creature = target.Get<ICreature>();
+        int turning = 0, misses = 0;
+        float lastFacing = -2f;
         while (!down())
         {
             if (Runner.Scene != scene) yield break;
@@ -344,26 +363,58 @@ public sealed partial class Bot : IInputSource
             var knight = Knight ?? throw new BotStuckException("the knight is gone");
             var at = target.Transform.Position;
             var me = knight.Transform.Position;
-            float d = Flat(at, me);
-            // The stroke sweeps the ground ahead and to his right: he keeps the creature a little right of his nose.
-            var right = Angles.SafeNormalize(knight.Transform.Right with { Y = 0 });
-            var toward = Angles.SafeNormalize((at - right * StrokeSide - me) with { Y = 0 });
-            float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), toward);
-            // At arm's length he squares up before he strikes, or a creature off to his left is missed.
-            bool close = d < 1.2f;
-            if (d > reach || facing < (close ? 0.94f : 0.55f))
+            if (Hot(danger, me, keepAway) is { } hot)
             {
-                // Turned away, he turns where he stands: a step away would turn his back on it, and a creature that
-                // follows him would keep him walking away.
-                bool turn = d <= reach;
-                Steer(toward, turn ? 0.15f : 1f);
-                foreach (var w in Frames(turn ? 3 : 1)) yield return w;
+                // Sideways past the creature, on the side away from the fire, so that he keeps his distance to it.
+                var side = Angles.SafeNormalize(Vector3.Cross(Angles.WorldUp, (at - me) with { Y = 0 }));
+                var off = Angles.SafeNormalize((me - hot) with { Y = 0 });
+                if (Vector3.Dot(side, off) < 0) side = -side;
+                Steer(side == Vector3.Zero && off == Vector3.Zero ? knight.Transform.Right : side + off * 0.5f);
+                yield return null;
                 continue;
             }
+            float d = Flat(at, me);
+            var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
+            // The blade sweeps his front right: he turns so that the creature stands some 30 degrees to his right.
+            var aim = Angles.SafeNormalize(new Vector3(
+                toward.X * StrokeCos - toward.Z * StrokeSin, 0, toward.Z * StrokeCos + toward.X * StrokeSin));
+            float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), aim);
+            if (d > reach)
+            {
+                Steer(toward);
+                yield return null;
+                continue;
+            }
+            // Strokes that do not tell on a creature pressed against him: he steps back to give the blade room.
+            if (misses >= 2 && d < 1.1f)
+            {
+                misses = 0;
+                Steer(-toward);
+                foreach (var w in Frames(12)) yield return w;
+                continue;
+            }
+            if (facing < 0.9f)
+            {
+                // Close by and turned away: a light push of the stick turns him round at the full rate without
+                // walking him off; a creature pressed against him can hold that push, so then he steps back a little.
+                // The count grows only while the turn makes no headway.
+                if (facing <= lastFacing + 0.002f) turning++;
+                lastFacing = facing;
+                bool back = d < 1.0f && turning > 20;
+                if (back) { turning = 0; lastFacing = -2f; }
+                Steer(back ? -toward : aim, back ? 1f : 0.2f);
+                foreach (var w in Frames(back ? 8 : 1)) yield return w;
+                continue;
+            }
+            turning = 0;
+            lastFacing = -2f;
             _stick = Vector2.Zero;
+            int before = creature?.HitPoints ?? 0;
             foreach (var w in Tap(weapon)) yield return w;
-            double next = Runner.Time.RealNow + 0.85;
-            while (Runner.Time.RealNow < next && (blowComing == null || !blowComing())) yield return null;
+            double strokeEnds = Runner.Time.RealNow + 0.85;
+            while (Runner.Time.RealNow < strokeEnds && Hot(danger, knight.Transform.Position, keepAway) == null && !(blowComing?.Invoke() ?? false))
+                yield return null;
+            if (creature != null) misses = creature.HitPoints < before ? 0 : misses + 1;
         }
         _stick = Vector2.Zero;
     }
@@ -384,6 +435,52 @@ public sealed partial class Bot : IInputSource
         end = Runner.Time.RealNow + 1.5;
         while (blowComing() && Runner.Time.RealNow < end) yield return null;
     }
+
+    /// <summary>Whether the game-over menu stands on the screen (the knight has died).</summary>
+    public bool GameOverShown => Runner?.Scene?.Find("GameOverMenu") is { IsLive: true };
+
+    /// <summary>
+    /// Plays a level's plan from its start; when the knight dies on the way, presses the game-over menu's Restart, waits
+    /// for the level to load again and plays the plan afresh, up to <paramref name="tries"/> times in all. When
+    /// <paramref name="townInstead"/> says so at his death (the level's work is done and saved), he takes the menu's
+    /// Town instead, and the plan ends once the town has loaded.
+    /// </summary>
+    public IEnumerable<object?> RestartOnDeath(Func<IEnumerable<object?>> plan, int tries = 3, string? what = null, Func<bool>? townInstead = null)
+    {
+        var stack = new Stack<IEnumerator<object?>>();
+        for (int attempt = 1; ; attempt++)
+        {
+            var scene = Scene;
+            stack.Clear();
+            stack.Push(plan().GetEnumerator());
+            bool died = false;
+            // The plan's own sub-plans run here rather than on the bot's stack, so that a death can cut them short.
+            while (stack.Count > 0)
+            {
+                if (GameOverShown) { died = true; break; }
+                var top = stack.Peek();
+                if (!top.MoveNext()) { stack.Pop(); continue; }
+                if (top.Current is IEnumerable<object?> inner) { stack.Push(inner.GetEnumerator()); continue; }
+                yield return null;
+            }
+            if (!died) yield break;
+            if (townInstead?.Invoke() == true)
+            {
+                ReleaseAll();
+                Reached($"{what ?? scene.Name}: died with the work done, to the town");
+                foreach (var w in Click("ToTownButton", 10)) yield return w;
+                foreach (var w in Until(() => Runner!.Scene != scene && Runner.Scene?.Name == Scenes.NewWorldName && Knight != null, 10, "the town")) yield return w;
+                yield break;
+            }
+            if (attempt >= tries) throw new BotStuckException($"the knight died {attempt} times in {what ?? scene.Name}");
+            ReleaseAll();
+            Reached($"{what ?? scene.Name}: died, restarting ({attempt})");
+            foreach (var w in Click("RestartButton", 10)) yield return w;
+            foreach (var w in Until(() => Runner!.Scene != scene && Knight != null, 10, "the level to load again")) yield return w;
+            foreach (var w in Frames(5)) yield return w;
+        }
+    }
+
 
     /// <summary>Turns to a creature and casts the magic once (M), when the knight has a charge.</summary>
     public IEnumerable<object?> Cast(SceneObject target)

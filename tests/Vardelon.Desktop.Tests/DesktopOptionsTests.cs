@@ -20,6 +20,8 @@ public class DesktopOptionsTests
         { new[] { "--smoke", "--profile" }, DesktopMode.Smoke, null, 120, false },
         { new[] { "--headless", "--level", "NewWorld", "--frames", "500", "--keys", "Q@0-0.1" }, DesktopMode.Headless, "NewWorld", 500, false },
         { new[] { "--headless" }, DesktopMode.Headless, null, 60, false },
+        { new[] { "--route", "Tower", "--screenshot", "t.png", "--frames", "900" }, DesktopMode.Screenshot, "Tower", 900, false },
+        { new[] { "--level", "Sanctum", "--route", "Tower", "--screenshot", "t.png" }, DesktopMode.Screenshot, "Sanctum", 60, false },
     };
 
     [Theory]
@@ -44,6 +46,17 @@ public class DesktopOptionsTests
         var (shot, _) = DesktopOptions.Parse(new[] { "--screenshot", "out/p.png" });
         Assert.Equal("out/p.png", shot!.ScreenshotPath);
         Assert.Equal(DesktopOptions.DefaultSmokeOut, shot.OutDir);
+    }
+
+    [Theory]
+    [InlineData("--screenshot a.png --at 40,63", 40f, 63f)]
+    [InlineData("--profile --frames 600 --at=-2.5,118.25", -2.5f, 118.25f)]
+    public void A_place_for_the_knight_is_read_as_x_and_z(string line, float x, float z)
+    {
+        var (o, error) = DesktopOptions.Parse(line.Split(' '));
+        Assert.Null(error);
+        Assert.Equal(new System.Numerics.Vector2(x, z), o!.At);
+        Assert.Null(DesktopOptions.Parse(new[] { "--screenshot", "a.png" }).Options!.At);
     }
 
     [Fact]
@@ -93,6 +106,16 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--keys", "W@0-1" }, "--keys only goes with --screenshot or --headless")]
     [InlineData(new[] { "--level", "A", "saves" }, "\"saves\" must come first")]
+    [InlineData(new[] { "--at", "1,2" }, "--at only goes with --screenshot or --profile")]
+    [InlineData(new[] { "--smoke", "--profile", "--at", "1,2" }, "--at only goes with --screenshot or --profile")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "40" }, "--at needs a point as X,Z, for example 40,63 (got '40')")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "1,2,3" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "x,2" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at", "NaN,2" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--screenshot", "a.png", "--at" }, "--at needs a point as X,Z")]
+    [InlineData(new[] { "--route", "Tower" }, "--route goes with --screenshot, and not with --keys")]
+    [InlineData(new[] { "--route", "Tower", "--screenshot", "a.png", "--keys", "W@0-1" }, "--route goes with --screenshot, and not with --keys")]
+    [InlineData(new[] { "--route" }, "--route needs a level name")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string expected)
     {
         var (o, error) = DesktopOptions.Parse(args);
@@ -107,6 +130,7 @@ public class DesktopOptionsTests
     [InlineData("--frames 3")]
     [InlineData("--level NoSuchPlace")]
     [InlineData("--level NoSuchPlace --screenshot x.png")]
+    [InlineData("--route NewWorld --screenshot x.png")]
     public void The_executable_exits_with_2_on_a_bad_command_line_or_an_unknown_level(string line)
     {
         var args = line.Split(' ');

@@ -98,6 +98,8 @@ public class SettingsTests : IDisposable
         File.WriteAllText(path, "# my settings\nvolume = 30\ncolour = red\n");
         var warnings = new StringWriter();
         var s = Settings.Load(path, warnings);
+        // Which of the two files it can be is said: the warning names the file by its whole path.
+        Assert.StartsWith($"{path} line 3: ", warnings.ToString());
         Assert.Contains("colour", warnings.ToString());
         var changed = new List<string>();
         s.Changed += changed.Add;

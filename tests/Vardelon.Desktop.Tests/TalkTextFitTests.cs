@@ -19,11 +19,18 @@ public unsafe class TalkTextFitTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    /// <summary>The letter widths of the font the window would load, read without a window; null when the machine has none of them.</summary>
-    private static GlyphMetrics? WindowFont()
+    /// <summary>
+    /// The letter widths of the font the window would load, read without a window. A machine with none of those fonts
+    /// fails here with the reason: the window would then draw in the built-in font, whose widths exist only once a
+    /// window is open, so nothing could be checked, and a check that cannot run must not pass.
+    /// </summary>
+    private static GlyphMetrics WindowFont()
     {
         var path = TextPainter.FontPaths.FirstOrDefault(File.Exists);
-        if (path == null) return null;
+        Assert.True(path != null,
+            $"no font that the window loads is on this machine (looked for {string.Join(", ", TextPainter.FontPaths)}), so the talk " +
+            "panels' fit is not checked: the window would draw in the built-in font, whose letter widths can be read only " +
+            "with a window open. Install fonts-dejavu-core, as .ci/run does.");
         var bytes = File.ReadAllBytes(path);
         var codepoints = TextPainter.Codepoints();
         GlyphInfo* glyphs;
@@ -74,7 +81,6 @@ public unsafe class TalkTextFitTests : IDisposable
     public void Every_line_of_every_speaker_fits_its_panel_in_both_languages()
     {
         var m = WindowFont();
-        if (m == null) return;
 
         Load(TalkYard.Name);
         AssertFits(m, Label("DialoguePanelText"),
@@ -103,7 +109,6 @@ public unsafe class TalkTextFitTests : IDisposable
     public void A_text_too_long_for_its_panel_is_caught()
     {
         var m = WindowFont();
-        if (m == null) return;
         Load(TalkYard.Name);
         var label = Label("DialoguePanelText");
         var tooLong = string.Join(' ', Enumerable.Repeat(KingDialog.Base[1].Spanish, 6));

@@ -135,6 +135,42 @@ public class CameraYardsTests
         Assert.IsType<MoveNew>(skeleton.Get<MoveCTRL>());
     }
 
+    // Where a creature of a height, about half as broad, stands on the screen (pixels, y up) as the live camera sees it.
+    private static ScreenRect OnScreen(LevelFixture f, SceneObject creature, float height)
+    {
+        var cam = LiveCamera(f);
+        float t = MathF.Tan(cam.Get<CameraView>()!.FieldOfView * Angles.ToRadians / 2), w = f.Input.ScreenSize.X, h = f.Input.ScreenSize.Y;
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var corner in new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(-1, 0, 1), new Vector3(1, 0, 1) })
+            foreach (float up in new[] { 0f, height })
+            {
+                var v = creature.Transform.Position + corner * height / 4 + new Vector3(0, up, 0) - cam.Transform.Position;
+                float z = Vector3.Dot(v, cam.Transform.Forward);
+                float x = w / 2 + Vector3.Dot(v, cam.Transform.Right) / z / (t * w / h) * w / 2;
+                float y = h / 2 + Vector3.Dot(v, cam.Transform.Up) / z / t * h / 2;
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    [Theory]
+    [InlineData("Ogre", 2.4f, 0)]
+    [InlineData("Skeleton", 1.8f, 1)]
+    public void In_the_showroom_the_panels_keep_clear_of_the_creature_in_the_middle_of_the_screen(string name, float height, int tabs)
+    {
+        using var f = new LevelFixture();
+        f.Runner.LoadNow(CreatureShowroom.Name);
+        for (int i = 0; i < tabs; i++) f.Tap(Key.Tab);
+        f.Frames(30);
+        var creature = OnScreen(f, f.Obj(name), height);
+        Assert.True(creature.Contains(f.Input.ScreenSize / 2), $"the {name} stands at {creature}, not in the middle");
+        foreach (var panel in new[] { "KeysPanel", "YardStatusStrip", "YardChoiceStrip" })
+        {
+            var r = f.Obj(panel).Get<Panel>()!.Rect;
+            Assert.True(r.X + r.Width < creature.X || r.Y > creature.Y + creature.Height, $"{panel} at {r} covers the {name} at {creature}");
+        }
+    }
+
     [Fact]
     public void In_the_flight_yard_space_drops_cubes_inside_the_box_that_go_again_and_tab_reaches_the_follow_camera()
     {

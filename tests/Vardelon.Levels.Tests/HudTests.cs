@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vardelon.Game;
 using Vardelon.Game.Player;
 using Vardelon.Game.State;
 using Vardelon.Platform;
@@ -195,5 +196,44 @@ public class HudTests : IDisposable
         Assert.Equal(sword, ButtonOf("SwordButton").Caption);
         Assert.Equal(shield, ButtonOf("ShieldButton").Caption);
         Assert.Equal(title, _f.Obj("GameOverTitle").Get<TextLabel>()!.Text);
+    }
+    // Where the save notices would be drawn now, as a rectangle of the interface (y up).
+    private ScreenRect NoticeRect(out int place)
+    {
+        var ui = _f.Scene.Service<InterfaceSystem>();
+        var screen = _f.Input.ScreenSize;
+        place = SaveProblems.PlaceIndex(ui, screen);
+        var band = SaveProblems.Place(ui, screen);
+        return new ScreenRect(band.X, screen.Y - band.Top - SaveProblems.BandHeight, band.Width, SaveProblems.BandHeight);
+    }
+
+    private void AssertNoticeCoversNothing(params string[] panels)
+    {
+        var notice = NoticeRect(out _);
+        foreach (var name in panels) Assert.False(Overlap(notice, _f.Obj(name).Get<Widget>()!.Rect), $"the notice covers {name}");
+        foreach (var w in _f.Scene.Service<InterfaceSystem>().Ordered.Where(w => w.IsLive && w is Button or Joystick))
+            Assert.False(Overlap(notice, w.Rect), $"the notice covers {w.Object.Name}");
+    }
+
+    [Fact]
+    public void A_save_notice_covers_neither_the_welcome_nor_the_game_over_menu_nor_a_control()
+    {
+        Load();
+        Assert.True(_f.Obj("WelcomePanel").Active);
+        AssertNoticeCoversNothing("WelcomePanel");
+        NoticeRect(out int place);
+        Assert.NotEqual(0, place);
+
+        // The welcome read: the notice goes back under the counters.
+        _f.Tap(Key.Enter);
+        AssertNoticeCoversNothing();
+        NoticeRect(out place);
+        Assert.Equal(0, place);
+
+        SaveSeed.Progress(_f, health: 0, flags: [Flags.WelcomeRead]);
+        Load();
+        _f.Seconds(2.2f);
+        Assert.True(_f.Obj("GameOverMenu").Active);
+        AssertNoticeCoversNothing("GameOverMenu");
     }
 }

@@ -39,6 +39,13 @@ public sealed class BotFixture : IDisposable
         Assert.True(SaveRecords.Write(Data.File(SaveRecords.InventoryFile.TrimStart('/')), new Objetoguardado2(red, blue, redPotions, bluePotions, amounts)));
     }
 
+    /// <summary>Writes the saves the quest has left when the knight arrives in a level (in Spanish with flag 19 too).</summary>
+    public void Arrive(Arrival a, bool spanish = false, int gold = 40)
+    {
+        Progress(gold, a.Potions, 10, a.Entrance, spanish ? [.. a.Flags, Vardelon.Game.Flags.Spanish] : a.Flags);
+        Inventory(charges: a.Charges, arrows: a.Arrows);
+    }
+
     /// <summary>Plays a plan to its end within some seconds of game time, watching each frame if asked; fails with the step it was on.</summary>
     public void Play(IEnumerable<object?> plan, float maxSeconds, Action? eachFrame = null)
     {

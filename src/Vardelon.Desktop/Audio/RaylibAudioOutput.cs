@@ -12,6 +12,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Sound[]> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, int> _nextVoice = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Sound> _own = new(ReferenceEqualityComparer.Instance);
+    // Plays asked for before their clips were made (music is made on a worker); they start once the clip is there.
+    private readonly List<AudioPlayRequest> _waiting = new();
     private readonly List<(AudioSource source, Sound sound)> _loops = new();
     private bool _ready;
     private bool _disposed;
@@ -64,6 +66,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Play(in AudioPlayRequest r)
     {
         if (!IsReady) return;
+        if (!r.Clip.IsReady)
+        {
+            if (!r.OneShot) DropWaiting(r.Source);
+            _waiting.Add(r);
+            return;
+        }
         var voices = VoicesOf(r.Clip);
         if (voices == null) return;
         if (!r.OneShot && _own.TryGetValue(r.Source, out var previous))
@@ -85,12 +93,27 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsReady) return;
         if (_own.Remove(source, out var sound)) Raylib.StopSound(sound);
         DropLoop(source);
+        DropWaiting(source);
+    }
+
+    private void DropWaiting(AudioSource source)
+    {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_waiting[i].Source, source)) _waiting.RemoveAt(i);
     }
 
     /// <inheritdoc/>
     public void Update()
     {
         if (!IsReady) return;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var w = _waiting[i];
+            if (w.Source.IsRemoved) { _waiting.RemoveAt(i); continue; }
+            if (!w.Clip.IsReady) continue;
+            _waiting.RemoveAt(i);
+            Play(w);
+        }
         for (int i = _loops.Count - 1; i >= 0; i--)
         {
             var (source, sound) = _loops[i];

@@ -137,7 +137,9 @@ internal sealed class ShellOverlay
         if (!any) return;
         Begin(width, height);
         bool spanish = runner.Scene?.FindByTag(Tags.GameController)?.Get<SaveManager>()?.IsSet(Flags.Spanish) ?? false;
-        float size = 20 * _s, boxWidth = MathF.Min(width - 40 * _s, 940 * _s), y = 104 * _s;
+        // Where it covers nothing the player must read (the town's welcome, a dialogue, the game-over menu).
+        var band = SaveProblems.Place(runner.Scene?.ServiceIfAny<InterfaceSystem>(), new Vector2(width, height));
+        float size = 20 * _s, boxWidth = band.Width, y = band.Top;
         for (int k = 0; k < notices.Count; k++)
         {
             var n = notices[k];
@@ -145,7 +147,7 @@ internal sealed class ShellOverlay
             var text = n.Text(spanish);
             TextLayout.Wrap(text, boxWidth - 32 * _s, size, _text.Spacing(size), _text.Metrics, _lines);
             float boxHeight = _lines.Count * size * 1.2f + 20 * _s;
-            var box = new Rectangle((width - boxWidth) / 2, y, boxWidth, boxHeight);
+            var box = new Rectangle(band.X, y, boxWidth, boxHeight);
             Raylib.DrawRectangleRounded(box, 0.2f, 6, NoticeFill);
             Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, MathF.Max(1, 2 * _s), new Color(255, 200, 190, 255));
             float ty = y + 10 * _s;

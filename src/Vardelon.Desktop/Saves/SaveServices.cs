@@ -35,12 +35,11 @@ public static class SaveServices
             stderr.WriteLine($"Using {folder.Path} instead.");
         }
         services.Set(folder!);
-        if (!folder!.TryCreate(out var createError))
+        if (!folder!.TryCreate(out var createError, out var why))
         {
             stderr.WriteLine(createError + " Progress will not be saved.");
             // And on screen, once the game runs.
-            int cut = createError!.LastIndexOf(": ", StringComparison.Ordinal);
-            SaveProblems.Of(services).FolderUnusable(folder.Path, cut >= 0 ? createError[(cut + 2)..] : "it cannot be created", 0);
+            SaveProblems.Of(services).FolderUnusable(folder.Path, why!, 0);
             return false;
         }
         bool usable = true;

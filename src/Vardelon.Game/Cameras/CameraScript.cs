@@ -26,6 +26,9 @@ public class CameraScript : Behaviour
     private float asdfestang;
     public float altura = 1f;
 
+    /// <summary>The name of the walls' layer; where no layer has the name, the cast looks at layer 31.</summary>
+    public string wallsLayer = LayerNames.Walls;
+
     private StepEdge _pointer;
     private float _yaw;
     private PhysicsWorld _physics = null!;
@@ -64,7 +67,7 @@ public class CameraScript : Behaviour
         if (dist >= dmax) cam.Position = g - Angles.SafeNormalize(d) * dmax;
         else if (dist <= NearLimit) cam.Position = g - Angles.SafeNormalize(d) * NearLimit;
         dmax = Vector3.Distance(cam.Position, g);
-        WallInTheWay = _physics.SphereCast(g, radioc, -d, dmax, WallMask(Layers.NumberOf(LayerNames.Walls)));
+        WallInTheWay = _physics.SphereCast(g, radioc, -d, dmax, WallMask(Layers.NumberOf(wallsLayer)));
         if (WallInTheWay) cam.Position = g;
         cam.LookAt(m, Angles.WorldUp);
     }

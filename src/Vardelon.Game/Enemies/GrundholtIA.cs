@@ -110,7 +110,8 @@ public class GrundholtIA : Behaviour, ICreature
     /// <summary>The meteor falls where the player stands now.</summary>
     public void MagicAtack()
     {
-        if (meteora != null) Copy(meteora, player.Position, Quaternion.Identity);
+        // Meteors come and go all fight long: copies are kept and used again rather than made anew.
+        if (meteora != null && Scene != null) World.CopyPool.Of(Scene).Take(meteora, player.Position, Quaternion.Identity);
         atakingmagic = false;
         anim.SetBool(CreatureAnims.Sorcerer.Buff, false);
     }

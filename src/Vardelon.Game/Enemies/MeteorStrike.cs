@@ -39,8 +39,10 @@ public class MeteorStrike : Behaviour
     /// <summary>Seconds into the fall; below 0 while the rock waits.</summary>
     public float falling = -1f;
 
-    public override void OnFirstRun()
+    // Each time it is copied or taken again from the scene's pool of copies.
+    public override void OnActivated()
     {
+        falling = -1f;
         if (ring != null) ring.Active = true;
         if (rock != null) rock.Active = false;
         if (blast != null) blast.Active = false;
@@ -90,6 +92,12 @@ public class MeteorStrike : Behaviour
     public void Burnt()
     {
         if (blast != null) blast.Active = false;
-        Destroy(Object, 1f);
+        CallLater(nameof(Gone), 1f);
+    }
+
+    /// <summary>The meteor leaves the scene, back to the pool of copies it came from (a copy made otherwise is destroyed).</summary>
+    public void Gone()
+    {
+        if (Scene != null) World.CopyPool.Of(Scene).GiveBack(Object);
     }
 }

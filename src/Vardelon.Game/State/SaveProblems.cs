@@ -87,11 +87,14 @@ public sealed partial class SaveProblems
         log?.Write(english);
     }
 
-    /// <summary>A failure's reason without the paths it names, so the same failure of two files is one problem.</summary>
+    /// <summary>
+    /// A failure's reason without the quoted paths it names, so the same failure of two files is one problem; the
+    /// sentence closes up where a path stood ("Access to the path is denied").
+    /// </summary>
     public static string Reason(string? error)
     {
         if (string.IsNullOrWhiteSpace(error)) return "unknown reason";
-        var r = Quoted().Replace(error, "").Trim();
+        var r = Spaces().Replace(Quoted().Replace(error, ""), " ").Trim();
         // "datos2.dat: No space left on device :" reads as "No space left on device".
         r = FilePrefix().Replace(r, "");
         r = r.TrimEnd(' ', ':', '.');
@@ -100,6 +103,9 @@ public sealed partial class SaveProblems
 
     [GeneratedRegex(@"'[^']*'")]
     private static partial Regex Quoted();
+
+    [GeneratedRegex(@"\s{2,}")]
+    private static partial Regex Spaces();
 
     [GeneratedRegex(@"^[\w.-]+\.(dat|tmp): ")]
     private static partial Regex FilePrefix();

@@ -27,7 +27,6 @@ public static class People
             f.Kind = FigureKind.Townsperson;
             f.Poses = CreaturePoses.Common;
             f.Height = height;
-            f.Poses = CreaturePoses.Common;
             look(f);
         });
         o.Add<AudioSource>(a => { a.Clip = voice; a.Volume = 0.7f; });

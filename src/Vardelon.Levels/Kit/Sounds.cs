@@ -18,8 +18,9 @@ public static partial class Sounds
         new("laugh", Laugh), new("click", Click),
         new("rattle", Rattle), new("roar", Roar), new("snarl", Snarl),
         new("voice_low", VoiceLow), new("voice_high", VoiceHigh), new("voice_warm", VoiceWarm), new("pick", Pick),
-        new(TownMusic, MusicTown), new(DungeonMusic, MusicDungeon), new(TowerMusic, MusicTower),
+        new(TownMusic, MusicTown, Long: true), new(DungeonMusic, MusicDungeon, Long: true), new(TowerMusic, MusicTower, Long: true),
         new("fanfare", Fanfare),
+        new("falls", Falls),
     ];
 
     private static readonly Lazy<SoundBank> Shared = new(() => new SoundBank(Recipes), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -4,13 +4,13 @@ using Vardelon.Platform;
 namespace Vardelon.Levels;
 
 /// <summary>A house of the town: footprint centre, size, heading (its door is on the side its heading points away from), colours.</summary>
-public readonly record struct HouseSpec(string Name, float X, float Z, float Width, float Depth, float Height, float Yaw, Rgba Wall, Rgba Roof);
+public readonly record struct HousePlan(string Name, float X, float Z, float Width, float Depth, float Height, float Yaw, Rgba Wall, Rgba Roof);
 
 /// <summary>A straight stretch of wall between two points on the ground.</summary>
-public readonly record struct WallSpec(string Name, float X1, float Z1, float X2, float Z2, float Height, float Thickness);
+public readonly record struct WallPlan(string Name, float X1, float Z1, float X2, float Z2, float Height, float Thickness);
 
 /// <summary>A mushroom: where it grows, its colour and its number in the mushroom store.</summary>
-public readonly record struct MushroomSpec(float X, float Z, bool Red, int Number);
+public readonly record struct MushroomPlace(float X, float Z, bool Red, int Number);
 
 /// <summary>The town's layout as small tables: spawn points, walls, houses, trees, mushrooms and paths.</summary>
 public static class TownData
@@ -37,7 +37,7 @@ public static class TownData
     ];
 
     /// <summary>The town walls, on the walls layer; the south wall leaves the gate open.</summary>
-    public static readonly WallSpec[] TownWalls =
+    public static readonly WallPlan[] TownWalls =
     [
         new("WallSouthWest", -Half, -Half, -5, -Half, 5, 1.6f),
         new("WallSouthEast", 5, -Half, Half, -Half, 5, 1.6f),
@@ -47,7 +47,7 @@ public static class TownData
     ];
 
     /// <summary>The castle's curtain wall; the front leaves the castle gate open.</summary>
-    public static readonly WallSpec[] CastleWalls =
+    public static readonly WallPlan[] CastleWalls =
     [
         new("CastleFrontWest", -22, 30, -3, 30, 6, 1.4f),
         new("CastleFrontEast", 3, 30, 22, 30, 6, 1.4f),
@@ -57,7 +57,7 @@ public static class TownData
     ];
 
     /// <summary>The houses. A heading of -90 puts the door to the east, 90 to the west, 0 to the south, 180 to the north.</summary>
-    public static readonly HouseSpec[] Houses =
+    public static readonly HousePlan[] Houses =
     [
         new("Home", -11, -21, 8, 7, 4.2f, -90, Palette.Plaster, Palette.RoofRed),
         new("HouseW1", -11, -33, 7, 7, 4f, -90, Rgba.Bytes(226, 200, 160), Palette.RoofBrown),
@@ -85,7 +85,7 @@ public static class TownData
     ];
 
     /// <summary>The mushrooms of the town, numbers 0 to 9 of the mushroom store.</summary>
-    public static readonly MushroomSpec[] Mushrooms =
+    public static readonly MushroomPlace[] Mushrooms =
     [
         new(-3.2f, -45f, true, 0),
         new(3.4f, -41f, false, 1),

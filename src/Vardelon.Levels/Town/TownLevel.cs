@@ -74,7 +74,7 @@ public static class TownLevel
         s.Create("CastleYard", new Vector3(0, 0.015f, 45)).Drawn(ShapeKind.Box, new Vector3(43, 0.02f, 29), Rgba.Bytes(160, 150, 132));
     }
 
-    private static SceneObject Wall(Scene s, WallSpec w, Rgba? color = null)
+    private static SceneObject Wall(Scene s, WallPlan w, Rgba? color = null)
     {
         var a = new Vector2(w.X1, w.Z1);
         var b = new Vector2(w.X2, w.Z2);
@@ -148,7 +148,7 @@ public static class TownLevel
         }
     }
 
-    private static void House(Scene s, HouseSpec h)
+    private static void House(Scene s, HousePlan h)
     {
         var house = Blocks.Solid(s, h.Name, new Vector3(h.X, h.Height * 0.5f, h.Z), new Vector3(h.Width, h.Height, h.Depth), h.Wall, h.Yaw);
         Blocks.GableRoof(s, house, h.Height * 0.5f, h.Width, h.Depth, h.Wall, h.Roof);
@@ -356,7 +356,7 @@ public static class TownLevel
         Blocks.Volume(s, "PitVolume", pit + new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), Tags.Finish);
     }
 
-    private static void Mushroom(Scene s, MushroomSpec m)
+    private static void Mushroom(Scene s, MushroomPlace m)
     {
         var colour = m.Red ? Rgba.Bytes(214, 46, 40) : Rgba.Bytes(56, 96, 224);
         var o = s.Create((m.Red ? "RedMushroom" : "BlueMushroom") + m.Number, new Vector3(m.X, 0, m.Z));

@@ -11,7 +11,7 @@ public enum Emblem { Crown, Skull, Crystal, Anvil, Pick, Eye, Bow, Anchor, Star 
 public readonly record struct SignArm(Emblem Emblem, float X, float Z);
 
 /// <summary>A signpost: where it stands and its arms, top first.</summary>
-public readonly record struct SignpostSpec(string Name, float X, float Z, SignArm[] Arms);
+public readonly record struct SignpostPlan(string Name, float X, float Z, SignArm[] Arms);
 
 /// <summary>
 /// The town's things to find and the ways shown: the first key's chest beside Home with its lantern, the potion chest in
@@ -53,7 +53,7 @@ public static class TownThings
     /// The signposts on the square: the west post points to the crypt, the forge, the mine and the sanctum, the east
     /// post to the wizard, the caverns, the archery ground and the docks, and both to the castle.
     /// </summary>
-    public static readonly SignpostSpec[] Signposts =
+    public static readonly SignpostPlan[] Signposts =
     [
         new("SignpostWest", -12.5f, 2.5f,
         [
@@ -102,17 +102,17 @@ public static class TownThings
     }
 
     /// <summary>A signpost: a post with one board per arm, each pointing at its place with the emblem on both faces.</summary>
-    public static SceneObject Signpost(Scene s, SignpostSpec spec)
+    public static SceneObject Signpost(Scene s, SignpostPlan plan)
     {
         const float height = 3.7f;
-        var foot = new Vector3(spec.X, 0, spec.Z);
-        var post = Blocks.Pillar(s, spec.Name, foot + new Vector3(0, height * 0.5f, 0), 0.2f, height, Palette.Timber);
-        post.CreateChild(spec.Name + "Cap", new Vector3(0, height * 0.5f + 0.08f, 0)).Drawn(ShapeKind.Cone, new Vector3(0.3f, 0.2f, 0.3f), Palette.DarkStone);
-        for (int i = 0; i < spec.Arms.Length; i++)
+        var foot = new Vector3(plan.X, 0, plan.Z);
+        var post = Blocks.Pillar(s, plan.Name, foot + new Vector3(0, height * 0.5f, 0), 0.2f, height, Palette.Timber);
+        post.CreateChild(plan.Name + "Cap", new Vector3(0, height * 0.5f + 0.08f, 0)).Drawn(ShapeKind.Cone, new Vector3(0.3f, 0.2f, 0.3f), Palette.DarkStone);
+        for (int i = 0; i < plan.Arms.Length; i++)
         {
-            var arm = spec.Arms[i];
-            float yaw = MathF.Atan2(arm.X - spec.X, arm.Z - spec.Z) * Angles.ToDegrees;
-            var board = s.Create($"{spec.Name}Arm{i}", foot + new Vector3(0, 3.3f - i * 0.36f, 0)).Turned(0, yaw);
+            var arm = plan.Arms[i];
+            float yaw = MathF.Atan2(arm.X - plan.X, arm.Z - plan.Z) * Angles.ToDegrees;
+            var board = s.Create($"{plan.Name}Arm{i}", foot + new Vector3(0, 3.3f - i * 0.36f, 0)).Turned(0, yaw);
             board.CreateChild(board.Name + "Board", new Vector3(0, 0, 0.85f)).Drawn(ShapeKind.Box, new Vector3(0.07f, 0.3f, 1.5f), SignWood);
             board.CreateChild(board.Name + "Tip", new Vector3(0, 0, 1.6f)).Turned(45, 0).Drawn(ShapeKind.Box, new Vector3(0.07f, 0.21f, 0.21f), SignWood);
             foreach (int face in new[] { -1, 1 })

@@ -23,11 +23,11 @@ public static class CreatureShowroom
     public static readonly Vector3 CameraPlace = new(0, 2.1f, 5f);
 
     public const string OgreName = "Driving: the ogre (MoveCTRL, CamCTRL) — it has every clip";
-    public const string SkeletonName = "Driving: the skeleton (MoveNew, NewCamcont) — no \"move_forward_fast\", no \"dead\"";
+    public const string SkeletonName = "Driving: the skeleton (MoveNew, NewCamcont) — no run, no \"dead\"";
 
     public const string KeysText =
         "Tab: drive the other creature (each has its own camera rig)\n" +
-        "↑ walk; held, run from the 170th frame if the creature has \"move_forward_fast\"\n" +
+        "↑ walk, held from the 170th frame run (\"move_forward_fast\")\n" +
         "↓ back · Del / PgDn: step left / right · ← →: turn\n" +
         "V dead · C Z X damage · E R Q W A S attacks · D idle · F combat idle\n" +
         "End / Home: zoom out / in · Ins / PgUp: swing the camera round\n" +
@@ -87,7 +87,7 @@ public static class CreatureShowroom
         var skeletonClips = skeleton.Get<ClipPlayer>()!;
         var ogreZoom = ogreRig.Get<CamCTRL>()!;
         var skeletonZoom = skeletonRig.Get<CamCTRL>()!;
-        YardKit.Screen(s, canvas, new YardScreen("Sala de criaturas — creature showroom", KeysText, Top: 20, Width: 620, KeysHeight: 168, StatusLines: 2),
+        YardKit.Screen(s, canvas, new YardScreen("Sala de criaturas — creature showroom", KeysText, Top: 20, Width: 490, KeysHeight: 168, StatusLines: 2),
             [ogreRig, skeletonRig], [OgreName, SkeletonName],
             (text, current) =>
             {

@@ -10,9 +10,10 @@ namespace Vardelon.Levels;
 /// A yard with one of each world object, to see and play them in the window and to drive them headless: coins, crates,
 /// the quiver and the magic orb by the arrival; a row of chests (potion, key, magic, the four runes, the compass);
 /// the gates in their alcoves; a flame room; the sunken bridge under the water of a trench, with its pots and fall volume; the rune
-/// chamber; crossbows, the worm, the gimbal, entrances, portals and hints at the north end.
-/// The yard's own chests and relic use flags no quest object has (41, 44 to 46); its rune, compass and last-key
-/// chests use the quest's own, so the rune chamber can be played here.
+/// chamber and its last key; crossbows, the worm, the gimbal, entrances, portals and hints at the north end; the archery
+/// ground with its clay pots in the east.
+/// The yard's own chests and relic use flags no quest object has (41, 44 to 46); its rune and compass chests and the
+/// last key use the quest's own, so the rune chamber can be played here.
 /// </summary>
 public static class ObjectYard
 {
@@ -20,12 +21,12 @@ public static class ObjectYard
     public const int BuildIndex = 12;
 
     /// <summary>Width (x) and depth (z) of the yard; it lies in positive coordinates from its south-west corner.</summary>
-    public const float Width = 72f, Depth = 96f;
+    public const float Width = 100f, Depth = 96f;
 
     /// <summary>Flags of the yard's own chests and relic.</summary>
     public const int PotionFlag = 44, KeyFlag = 45, MagicFlag = 46, RelicFlag = 41;
 
-    /// <summary>Stations by entrance index: 0 the arrival, then in front of the chests, the key gate, the flame room, the rune chamber, the crossbows, the bridge.</summary>
+    /// <summary>Stations by entrance index: 0 the arrival, then in front of the chests, the key gate, the flame room, the rune chamber, the crossbows, the bridge, the archery lane.</summary>
     public static readonly Vector3[] Stations =
     [
         new(36, 0, 3),
@@ -35,7 +36,14 @@ public static class ObjectYard
         new(54, 0, 61),
         new(36, 0, 80),
         new(36, 0, 57),
+        new(86, 0, 2),
     ];
+
+    /// <summary>The archery ground's mark; its field reaches x 74 to 98 and z 6 to 32, its lane runs south to z 4.</summary>
+    public static readonly Vector3 ArcheryMark = new(86, 0, 10);
+
+    /// <summary>Where the rune chamber's last key rises once the chamber is solved.</summary>
+    public static readonly Vector3 LastKeyAt = new(51, 0, 75);
 
     /// <summary>The trench the sunken bridge crosses: x, z from and to; its floor lies at <see cref="TrenchFloor"/>.</summary>
     public static readonly (float X0, float X1, float Z0, float Z1) Trench = (30, 42, 62, 70);
@@ -45,7 +53,7 @@ public static class ObjectYard
     private static readonly Rgba Stone = Rgba.Bytes(150, 144, 134);
     private static readonly Rgba Sand = Rgba.Bytes(196, 180, 140);
 
-    public static void Register(SceneCatalog c) => c.Register(Name, BuildIndex, Build, "one of each world object: pickups, chests, gates, flames, the bridge, the rune chamber, traps");
+    public static void Register(SceneCatalog c) => c.Register(Name, BuildIndex, Build, "one of each world object: pickups, chests, gates, flames, the bridge, the rune chamber, traps, the archery pots");
 
     public static void Build(Scene s)
     {
@@ -61,6 +69,7 @@ public static class ObjectYard
         Bridge(s, rig);
         RuneChamber(s, rig);
         NorthEnd(s, rig, bolt);
+        ArcheryGround.Build(s, rig, ArcheryMark, "YardArchery");
         rig.World.SetQuestPlace(new Vector3(57, 0, 74));
 
         s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(0, -5, 0), new Vector3(Width, 9, Depth)), agentRadius: 0.4f, cellSize: 0.6f);
@@ -185,8 +194,8 @@ public static class ObjectYard
     private static void RuneChamber(Scene s, GameplayRig rig)
     {
         var pillars = new[] { new Vector3(48, 0, 68), new Vector3(54, 0, 68), new Vector3(60, 0, 68), new Vector3(66, 0, 68) };
-        // The last key: here a key chest of flag 16, as the chamber's key pickup is not in the yard.
-        var lastKey = WorldKit.KeyChest(s, new Vector3(51, 0, 75), 180, Flags.LastKey, "YardLastKey");
+        // The last key (flag 16), a key pickup as in the mine's chamber: hidden until the four runes are placed.
+        var lastKey = KeyPickups.Key(s, rig.Hud, "YardLastKey", LastKeyAt, Flags.LastKey);
         var manager = WorldKit.RuneAltar(s, rig, new Vector3(57, 0, 75), pillars.Select(WorldKit.PillarTop).ToArray(), lastKey.Object, "YardRuneAltar");
         for (int i = 0; i < 4; i++) WorldKit.RunePillar(s, rig, manager, i + 1, pillars[i], name: "YardPillar" + (i + 1));
         WorldKit.Torch(s, new Vector3(57, 3, 78), lampRange: 14, light: Rgba.Bytes(200, 190, 255), name: "RuneLamp");

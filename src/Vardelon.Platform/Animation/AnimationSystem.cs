@@ -21,10 +21,10 @@ public sealed class AnimationSystem : ISceneService
     public void Attach(Scene scene) => Scene = scene;
 
     /// <summary>Number of animators registered (live or not).</summary>
-    public int AnimatorCount => _animators.Count;
+    internal int AnimatorCount => _animators.Count;
 
     /// <summary>Number of clip players registered (live or not).</summary>
-    public int ClipPlayerCount => _clipPlayers.Count;
+    internal int ClipPlayerCount => _clipPlayers.Count;
 
     /// <summary>Number of figures registered (live or not).</summary>
     public int FigureCount => _figures.Count;
@@ -48,12 +48,16 @@ public sealed class AnimationSystem : ISceneService
             if (!a.IsLive || a.Graph == null) continue;
             a.ComputeRootMotion(dt, runner);
             bool handled = false;
-            foreach (var c in a.Object.components)
+            // Walked by hand, as this runs for every animator each step and the guarded callbacks cannot throw out of it.
+            var comps = a.Object.components;
+            int end = comps.BeginWalk();
+            for (int i = 0; i < end; i++)
             {
-                if (c is not Behaviour b || !b.IsLive || !TakesRootMotionCallback(b.GetType())) continue;
+                if (comps.InSlot(i) is not Behaviour b || !b.IsLive || !TakesRootMotionCallback(b.GetType())) continue;
                 handled = true;
                 if (b.firstRunDone) runner.Run(b, nameof(Behaviour.OnRootMotion), RootMotionCall);
             }
+            comps.EndWalk();
             if (handled || !a.UseRootMotion || !a.IsLive) continue;
             var t = a.Transform;
             if (a.DeltaPosition != System.Numerics.Vector3.Zero) t.Position += a.DeltaPosition;
@@ -85,14 +89,18 @@ public sealed class AnimationSystem : ISceneService
     {
         var runner = Scene.Runner;
         bool found = false;
-        foreach (var c in source.Object.components)
+        // Walked by hand: the look-up is kept and the guarded calls cannot throw out of the loop.
+        var comps = source.Object.components;
+        int end = comps.BeginWalk();
+        for (int i = 0; i < end; i++)
         {
-            if (c is not Behaviour b || b.IsRemoved) continue;
+            if (comps.InSlot(i) is not Behaviour b || b.IsRemoved) continue;
             var call = MethodsByName.Find(b.GetType(), method);
             if (call == null) continue;
             found = true;
             runner.Run(b, method, call);
         }
+        comps.EndWalk();
         if (!found && runner.CountFailure(source, Runner.NoMethod, method))
             runner.Log.Write($"No behaviour on '{source.Object.Name}' has the method {method}() that its clip event calls.");
     }

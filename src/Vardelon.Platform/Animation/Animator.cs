@@ -238,7 +238,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>The scripts this animator runs for a state (its own copies).</summary>
-    public IReadOnlyList<StateScript> ScriptsOf(StateDef state) =>
+    internal IReadOnlyList<StateScript> ScriptsOf(StateDef state) =>
         (uint)state.Index < (uint)_scripts.Length ? _scripts[state.Index] : [];
 
     /// <summary>The first script of type T on a named state of this animator, or null.</summary>

@@ -106,7 +106,7 @@ public sealed class StateDef
     public IReadOnlyList<ClipEvent> Events => events;
 
     /// <summary>The transitions out of this state, in order of priority.</summary>
-    public IReadOnlyList<TransitionDef> Transitions => transitions;
+    internal IReadOnlyList<TransitionDef> Transitions => transitions;
 
     internal ClipEvent[] events = [];
     internal StateScript[] scripts = [];
@@ -128,7 +128,7 @@ public sealed class TransitionDef
     public StateDef To { get; }
 
     /// <summary>Every condition must hold.</summary>
-    public IReadOnlyList<Condition> Conditions => conditions;
+    internal IReadOnlyList<Condition> Conditions => conditions;
 
     /// <summary>Whether the transition waits for the source clip to reach ExitTime.</summary>
     public bool WaitsForTime { get; internal set; }
@@ -171,10 +171,10 @@ public sealed class AnimatorGraph
     public int LayerCount => layers.Length;
 
     /// <summary>Number of parameters.</summary>
-    public int ParameterCount => parameterNames.Length;
+    internal int ParameterCount => parameterNames.Length;
 
     /// <summary>The name of a layer.</summary>
-    public string LayerName(int layer) => layers[layer].Name;
+    internal string LayerName(int layer) => layers[layer].Name;
 
     /// <summary>The states of a layer.</summary>
     public IReadOnlyList<StateDef> StatesOf(int layer) => layers[layer].States;
@@ -191,10 +191,10 @@ public sealed class AnimatorGraph
     public int ParameterIndex(string name) => parameterIndex.TryGetValue(name, out int i) ? i : -1;
 
     /// <summary>The kind of a parameter, or null when there is none of that name.</summary>
-    public AnimatorParameterKind? KindOf(string name) => parameterIndex.TryGetValue(name, out int i) ? parameterKinds[i] : null;
+    internal AnimatorParameterKind? KindOf(string name) => parameterIndex.TryGetValue(name, out int i) ? parameterKinds[i] : null;
 
     /// <summary>The default state of a layer.</summary>
-    public StateDef DefaultState(int layer = 0) => layers[layer].Default;
+    internal StateDef DefaultState(int layer = 0) => layers[layer].Default;
 }
 
 internal sealed class LayerDef

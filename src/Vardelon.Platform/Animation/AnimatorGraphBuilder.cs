@@ -253,5 +253,5 @@ public sealed class TransitionBuilder
     public TransitionBuilder Blend(float seconds) { duration = seconds; return this; }
 
     /// <summary>Lets a transition from any state re-enter the state that is current.</summary>
-    public TransitionBuilder AllowSelf() { canEnterSelf = true; return this; }
+    internal TransitionBuilder AllowSelf() { canEnterSelf = true; return this; }
 }

@@ -210,6 +210,9 @@ public sealed class ClipPlayer : Component
     /// <summary>Number of cross-fades waiting in the queue.</summary>
     public int QueuedCount => _queued;
 
+    /// <summary>The clip the first waiting cross-fade goes to, or null when none waits.</summary>
+    public ClipDef? NextQueued => _queued > 0 ? _clips[_queue[0].Clip] : null;
+
     private int CurrentIndex
     {
         get

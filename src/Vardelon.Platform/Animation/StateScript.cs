@@ -25,7 +25,7 @@ public readonly struct StateSnapshot
     public bool Loop => State?.Loop ?? false;
 
     /// <summary>Whether this is the state of that name.</summary>
-    public bool IsName(string name) => State != null && State.Name == name;
+    internal bool IsName(string name) => State != null && State.Name == name;
 
     public override string ToString() => $"{Name} @ {NormalizedTime:0.###}";
 }

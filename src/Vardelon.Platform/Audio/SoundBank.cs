@@ -1,15 +1,18 @@
 namespace Vardelon.Platform;
 
-/// <summary>A named way to make a sound: each call renders fresh samples at the synthesizer's rate.</summary>
-public readonly record struct SoundRecipe(string Name, Func<float[]> Render);
+/// <summary>
+/// A named way to make a sound: each call renders fresh samples at the synthesizer's rate. A long one (a piece of
+/// music) is made on a worker thread as soon as its bank exists; the others when a level first asks for them.
+/// </summary>
+public readonly record struct SoundRecipe(string Name, Func<float[]> Render, bool Long = false);
 
 /// <summary>Clips made once from named recipes; levels take them by name.</summary>
 public sealed class SoundBank
 {
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly string[] _names;
 
-    /// <summary>Renders every recipe into a clip of its name; an empty name, a name given twice or a recipe that gives no samples is refused.</summary>
+    /// <summary>Takes the recipes, starting the long ones at once; an empty name, a name given twice or a missing recipe is refused.</summary>
     public SoundBank(IEnumerable<SoundRecipe> recipes)
     {
         ArgumentNullException.ThrowIfNull(recipes);
@@ -19,9 +22,12 @@ public sealed class SoundBank
             if (string.IsNullOrEmpty(recipe.Name)) throw new ArgumentException("A sound recipe has no name.", nameof(recipes));
             if (_clips.ContainsKey(recipe.Name)) throw new ArgumentException($"Two sound recipes are called '{recipe.Name}'.", nameof(recipes));
             if (recipe.Render == null) throw new ArgumentException($"The sound recipe '{recipe.Name}' has nothing to render.", nameof(recipes));
-            var samples = recipe.Render() ?? throw new ArgumentException($"The sound recipe '{recipe.Name}' gave no samples.", nameof(recipes));
-            _clips[recipe.Name] = new AudioClip(recipe.Name, samples);
-            names.Add(recipe.Name);
+            var (name, render) = (recipe.Name, recipe.Render);
+            // A recipe that gives nothing makes a silent clip, which outputs skip.
+            _clips[name] = recipe.Long
+                ? new Lazy<AudioClip>(AudioClip.Later(name, render))
+                : new Lazy<AudioClip>(() => new AudioClip(name, render() ?? []), LazyThreadSafetyMode.ExecutionAndPublication);
+            names.Add(name);
         }
         _names = names.ToArray();
     }
@@ -29,6 +35,6 @@ public sealed class SoundBank
     /// <summary>The names of the bank's sounds, in the order of the recipes.</summary>
     public IReadOnlyList<string> Names => _names;
 
-    /// <summary>The clip of that name, or null when the bank has none.</summary>
-    public AudioClip? Get(string name) => name != null && _clips.TryGetValue(name, out var c) ? c : null;
+    /// <summary>The clip of that name (made the first time it is asked for), or null when the bank has none.</summary>
+    public AudioClip? Get(string name) => name != null && _clips.TryGetValue(name, out var c) ? c.Value : null;
 }

@@ -96,7 +96,7 @@ public sealed class InputState
     private bool JumpHeld => _raw.KeysDown[(int)Key.Space] || _raw.GamepadJump;
 
     /// <summary>Whether the named button ("Jump") is held.</summary>
-    public bool ButtonHeld(string name) => name == "Jump" && JumpHeld;
+    internal bool ButtonHeld(string name) => name == "Jump" && JumpHeld;
 
     /// <summary>Whether the named button ("Jump") went down this frame, on a device or from an on-screen button.</summary>
     public bool ButtonPressed(string name) => name == "Jump" && ((JumpHeld && !_prevJump) || _jumpTapped);
@@ -126,7 +126,7 @@ public sealed class InputState
     public Vector2 ScreenSize => _raw.ScreenSize;
 
     /// <summary>Screen width in pixels.</summary>
-    public int ScreenWidth => (int)_raw.ScreenSize.X;
+    internal int ScreenWidth => (int)_raw.ScreenSize.X;
 
     /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight => (int)_raw.ScreenSize.Y;

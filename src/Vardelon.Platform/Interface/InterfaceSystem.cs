@@ -58,8 +58,8 @@ public sealed class InterfaceSystem : ISceneService
     private Vector2 JoystickValue()
     {
         if (Scene.IsUnloaded) return Vector2.Zero;
-        for (int i = 0; i < _widgets.Count; i++)
-            if (_widgets[i] is Joystick j && j.IsLive && j.MovesAxes && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
+        for (int i = 0; i < _widgets.Slots; i++)
+            if (_widgets.InSlot(i) is Joystick j && j.IsLive && j.MovesAxes && (j.Horizontal != 0 || j.Vertical != 0)) return j.Value;
         return Vector2.Zero;
     }
 
@@ -189,10 +189,10 @@ public sealed class InterfaceSystem : ISceneService
     /// <summary>Advances alpha fades: game time for some, real time for the rest.</summary>
     internal void Frame(float scaled, float unscaled)
     {
-        for (int i = 0; i < _widgets.Count; i++)
-            if (_widgets[i] is ImageWidget img) img.AdvanceFade(scaled, unscaled);
+        for (int i = 0; i < _widgets.Slots; i++)
+            if (_widgets.InSlot(i) is ImageWidget img) img.AdvanceFade(scaled, unscaled);
     }
 
     /// <summary>Whether the pointer is over a widget that takes it (so the game should not also treat it as a swipe).</summary>
-    public bool PointerOverInterface(Vector2 point) => HitTest(point) != null;
+    internal bool PointerOverInterface(Vector2 point) => HitTest(point) != null;
 }

@@ -133,7 +133,7 @@ public class ImageWidget : Widget
     }
 
     /// <summary>Whether a fade is under way.</summary>
-    public bool IsFading => _fading;
+    internal bool IsFading => _fading;
 
     internal void AdvanceFade(float scaled, float unscaled)
     {
@@ -246,20 +246,43 @@ public sealed class Button : ImageWidget
     public void Press()
     {
         var runner = Scene?.Runner;
-        // A copy, as an action may change the button's own list.
-        foreach (var a in Actions.ToArray())
+        // A copy, as an action may change the button's own list; kept for the next press, unless a press comes within one.
+        int n = Actions.Count;
+        var copy = _pressing ?? new ClickAction[Math.Max(4, n)];
+        _pressing = null;
+        if (copy.Length < n) copy = new ClickAction[n];
+        Actions.CopyTo(copy);
+        try
         {
-            try { a.Run(); }
-            catch (MissingMethodException) when (runner != null && a.Target != null && a.Method != null && !a.TargetHasMethod)
-            {
-                if (runner.CountFailure(a.Target, Runner.NoMethod, a.Method))
-                    runner.Log.Write($"{a.Target.GetType().Name} on '{a.Target.Object.Name}' has no method {a.Method}() for the button '{Object.Name}'.");
-            }
-            catch (Exception e)
-            {
-                if (a.Target != null && a.Method != null) runner?.ReportFailure(a.Target, a.Method, a.Target.Object, e);
-                else runner?.ReportFailure(this, nameof(OnClick), Object, e);
-            }
+            for (int i = 0; i < n; i++) Run(copy[i], runner);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            _pressing = copy;
+        }
+    }
+
+    private ClickAction[]? _pressing;
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _pressing = null;
+    }
+
+    private void Run(ClickAction a, Runner? runner)
+    {
+        try { a.Run(); }
+        catch (MissingMethodException) when (runner != null && a.Target != null && a.Method != null && !a.TargetHasMethod)
+        {
+            if (runner.CountFailure(a.Target, Runner.NoMethod, a.Method))
+                runner.Log.Write($"{a.Target.GetType().Name} on '{a.Target.Object.Name}' has no method {a.Method}() for the button '{Object.Name}'.");
+        }
+        catch (Exception e)
+        {
+            if (a.Target != null && a.Method != null) runner?.ReportFailure(a.Target, a.Method, a.Target.Object, e);
+            else runner?.ReportFailure(this, nameof(OnClick), Object, e);
         }
     }
 }

@@ -86,7 +86,7 @@ public sealed class NavAgent : Component
     public bool IsStopped { get; set; }
 
     /// <summary>The destination last asked for.</summary>
-    public Vector3 Destination
+    internal Vector3 Destination
     {
         get => _destination;
         set => SetDestination(value);
@@ -105,7 +105,7 @@ public sealed class NavAgent : Component
     public Vector3 Velocity => _velocity;
 
     /// <summary>The corner the agent is walking towards (its position without a path).</summary>
-    public Vector3 NextCorner => _status != RouteResult.None && _corner < _corners.Count ? _corners[_corner] : Transform.Position;
+    internal Vector3 NextCorner => _status != RouteResult.None && _corner < _corners.Count ? _corners[_corner] : Transform.Position;
 
     /// <summary>The straightened path, start and end included (empty without a path).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
@@ -155,7 +155,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Puts the agent at a point of the map at once, dropping its path; false when the point is not walkable.</summary>
-    public bool Warp(Vector3 p)
+    internal bool Warp(Vector3 p)
     {
         var map = world?.Map;
         if (!RigidBody.Finite(p) || map == null || !map.SampleHeight(p, out float h)) return false;

@@ -92,7 +92,7 @@ public sealed class NavMap
     public float AgentRadius { get; internal set; }
 
     /// <summary>Number of walkable cells.</summary>
-    public int WalkableCount
+    internal int WalkableCount
     {
         get
         {

@@ -12,14 +12,27 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     /// <summary>The scene this world belongs to.</summary>
     public Scene Scene { get; private set; } = null!;
 
-    /// <summary>The walkable map, or null before one is baked or set.</summary>
-    public NavMap? Map { get; set; }
+    private NavMap? _map;
+
+    /// <summary>
+    /// The walkable map, or null before one is baked or set. A map asked for on start in a scene with no agent is
+    /// baked the first time it is wanted, so a scene nobody walks by map starts sooner.
+    /// </summary>
+    public NavMap? Map
+    {
+        get => _map ?? BakeAskedFor();
+        set
+        {
+            _map = value;
+            _onStart = null;
+        }
+    }
 
     /// <summary>Agents taking part in the scene right now.</summary>
-    public int AgentCount => _agents.Count;
+    internal int AgentCount => _agents.Count;
 
     /// <summary>A live agent by index.</summary>
-    public NavAgent AgentAt(int index) => _agents[index];
+    internal NavAgent AgentAt(int index) => _agents[index];
 
     /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
@@ -32,12 +45,17 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
         else _onStart = (bounds, agentRadius, cellSize, agentHeight, maxClimb, layerMask);
     }
 
-    /// <summary>Bakes the map asked for by <see cref="BakeOnStart"/>.</summary>
+    /// <summary>Bakes the map asked for by <see cref="BakeOnStart"/> when the scene has agents to walk it.</summary>
     public void SceneStarted()
     {
-        if (_onStart is not { } r) return;
+        if (_agents.Count > 0) BakeAskedFor();
+    }
+
+    private NavMap? BakeAskedFor()
+    {
+        if (_onStart is not { } r) return null;
         _onStart = null;
-        Bake(r.bounds, r.radius, r.cell, r.height, r.climb, r.mask);
+        return Bake(r.bounds, r.radius, r.cell, r.height, r.climb, r.mask);
     }
 
     /// <summary>
@@ -141,21 +159,22 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         var map = Map;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(dt, map);
+        // Agents call nothing that adds or removes agents, so the slots are read by hand.
+        for (int i = 0; i < _agents.Slots; i++) _agents.InSlot(i)?.Plan(dt, map);
         Separate();
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Apply(dt, map);
+        for (int i = 0; i < _agents.Slots; i++) _agents.InSlot(i)?.Apply(dt, map);
     }
 
     /// <summary>Agents that would stand inside one another move apart, each by half the overlap.</summary>
     private void Separate()
     {
-        int n = _agents.Count;
+        int n = _agents.Slots;
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
+            if (_agents.InSlot(i) is not { } a) continue;
             for (int j = i + 1; j < n; j++)
             {
-                var b = _agents[j];
+                if (_agents.InSlot(j) is not { } b) continue;
                 float dx = b.next.X - a.next.X, dz = b.next.Z - a.next.Z;
                 float min = a.Radius + b.Radius;
                 float d2 = dx * dx + dz * dz;

@@ -25,21 +25,21 @@ public readonly struct Bounds
     public Vector3 Size => Max - Min;
 
     /// <summary>A box from its centre and edge lengths.</summary>
-    public static Bounds FromCenter(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
+    internal static Bounds FromCenter(Vector3 center, Vector3 size) => new(center - size * 0.5f, center + size * 0.5f);
 
     /// <summary>Whether a point lies inside or on the box.</summary>
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     /// <summary>Whether two boxes share any point.</summary>
-    public bool Intersects(in Bounds o) =>
+    internal bool Intersects(in Bounds o) =>
         Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 
     /// <summary>The box grown by a margin on every side.</summary>
     public Bounds Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
 
     /// <summary>The smallest box holding this one and a point.</summary>
-    public Bounds Including(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
+    internal Bounds Including(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
 
     public override string ToString() => $"[{Min} .. {Max}]";
 }
@@ -77,7 +77,7 @@ public struct ColliderShape
     public readonly Quaternion Rotation => rotation;
 
     /// <summary>Half edge lengths of a box in its own axes.</summary>
-    public readonly Vector3 HalfExtents => extents;
+    internal readonly Vector3 HalfExtents => extents;
 
     /// <summary>The world-space box around the shape.</summary>
     public readonly Bounds Bounds => new(min, max);

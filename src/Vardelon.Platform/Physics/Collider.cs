@@ -260,7 +260,7 @@ public sealed class Contact
     public Vector3 RelativeVelocity { get; init; }
 
     /// <summary>The other collider's rigid body, or null for a static one.</summary>
-    public RigidBody? OtherBody => Other.Body;
+    internal RigidBody? OtherBody => Other.Body;
 }
 
 /// <summary>World placement of a transform, worked out in one walk up its parents.</summary>

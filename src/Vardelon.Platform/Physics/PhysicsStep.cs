@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
     public int PairCount => _pairCount;
 
     /// <summary>Whether two colliders overlapped (or touched, if both are solid) in the last step.</summary>
-    public bool AreTouching(Collider a, Collider b) => a.world == this && b.world == this && _pairIndex.ContainsKey(PairKey(a, b));
+    internal bool AreTouching(Collider a, Collider b) => a.world == this && b.world == this && _pairIndex.ContainsKey(PairKey(a, b));
 
     /// <summary>Advances the world by one fixed step: moves bodies, resolves contacts, then sends contact and trigger events.</summary>
     public void Step(float dt)
@@ -61,15 +61,15 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _actors.Clear();
         // Everything moved by code, agents or animation since the last step.
-        for (int i = 0; i < _live.Count; i++)
+        for (int i = 0; i < _live.Slots; i++)
         {
-            var c = _live[i];
+            if (_live.InSlot(i) is not { } c) continue;
             SyncCollider(c);
             if (c.onAgent && c.body == null || c.body != null && c.body.IsKinematic) _actors.Add(c);
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Slots; i++)
         {
-            var b = _bodies[i];
+            if (_bodies.InSlot(i) is not { } b) continue;
             var p = b.Transform.Position;
             if (b.IsKinematic)
                 b.measuredVelocity = b.hasLast ? (p - b.lastPosition) / dt : Vector3.Zero;
@@ -79,19 +79,15 @@ public sealed partial class PhysicsWorld
             b.moved = false;
         }
         _touched.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (!b.IsKinematic) Integrate(b, dt);
-        }
+        for (int i = 0; i < _bodies.Slots; i++)
+            if (_bodies.InSlot(i) is { IsKinematic: false } b) Integrate(b, dt);
         // Bodies that pushed each other may now sit in what holds them up: settle them a few rounds.
         for (int round = 0; round < 4 && _touched.Count > 0; round++)
             for (int i = 0; i < _touched.Count; i++) Settle(_touched[i]);
         for (int i = 0; i < _touched.Count; i++) _touched[i].touching = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _bodies.Slots; i++)
         {
-            var b = _bodies[i];
-            if (!b.moved) continue;
+            if (_bodies.InSlot(i) is not { moved: true } b) continue;
             b.Transform.Position = b.position;
             b.lastPosition = b.position;
             for (int k = 0; k < b.colliders.Count; k++) Place(b.colliders[k]);
@@ -309,8 +305,8 @@ public sealed partial class PhysicsWorld
     private static bool ObjectReady(SceneObject o)
     {
         var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && !b.firstRunDone && b.IsLive) return false;
+        for (int i = 0; i < comps.Slots; i++)
+            if (comps.InSlot(i) is Behaviour b && !b.firstRunDone && b.IsLive) return false;
         return true;
     }
 
@@ -478,8 +474,8 @@ public sealed partial class PhysicsWorld
     private static bool AnyListener(SceneObject o)
     {
         var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.IsLive && b.firstRunDone) return true;
+        for (int i = 0; i < comps.Slots; i++)
+            if (comps.InSlot(i) is Behaviour b && b.IsLive && b.firstRunDone) return true;
         return false;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     public int BodyCount => _bodies.Count;
 
     /// <summary>A live rigid body by index.</summary>
-    public RigidBody BodyAt(int index) => _bodies[index];
+    internal RigidBody BodyAt(int index) => _bodies[index];
 
     /// <summary>Binds the world to its scene.</summary>
     public void Attach(Scene scene) => Scene = scene;
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     }
 
     /// <summary>Whether colliders on two layers block and see each other.</summary>
-    public bool LayersCollide(int a, int b) =>
+    internal bool LayersCollide(int a, int b) =>
         (uint)a < 32u && (uint)b < 32u && (_layerCollides[a] & (1 << b)) != 0;
 
     /// <summary>Makes two colliders pass through each other and ignore each other's triggers, or undoes it.</summary>
@@ -105,7 +105,8 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     /// <summary>Re-reads every live collider's transform now (moves are otherwise picked up at the next fixed step).</summary>
     public void RefreshPlacements()
     {
-        for (int i = 0; i < _live.Count; i++) SyncCollider(_live[i]);
+        for (int i = 0; i < _live.Slots; i++)
+            if (_live.InSlot(i) is { } c) SyncCollider(c);
         _dirty.Clear();
     }
 
@@ -237,9 +238,9 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var comps = t.Object.components;
-            for (int i = 0; i < comps.Count; i++)
+            for (int i = 0; i < comps.Slots; i++)
             {
-                switch (comps[i])
+                switch (comps.InSlot(i))
                 {
                     case RigidBody rb when body == null && rb.index >= 0 && rb.world == this:
                         body = rb;
@@ -311,11 +312,8 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     private void RecomputeBounds()
     {
         _hasBounds = false;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var c = _live[i];
-            if (c.gridState == GridState.Cells) Grow(c.cells);
-        }
+        for (int i = 0; i < _live.Slots; i++)
+            if (_live.InSlot(i) is { gridState: GridState.Cells } c) Grow(c.cells);
     }
 
     private void Unplace(Collider c)
@@ -335,20 +333,14 @@ public sealed partial class PhysicsWorld : ISceneService, ISceneStarted
     {
         into.Clear();
         int stamp = ++_stamp;
-        for (int i = 0; i < _huge.Count; i++)
-        {
-            var c = _huge[i];
-            if (BoxesTouch(c.shape, min, max)) into.Add(c);
-        }
+        for (int i = 0; i < _huge.Slots; i++)
+            if (_huge.InSlot(i) is { } c && BoxesTouch(c.shape, min, max)) into.Add(c);
         var r = _grid.RangeOf(min, max);
         if (r.Volume > _live.Count)
         {
             // A box this large is cheaper to answer by looking at every collider.
-            for (int i = 0; i < _live.Count; i++)
-            {
-                var c = _live[i];
-                if (c.gridState == GridState.Cells && BoxesTouch(c.shape, min, max)) into.Add(c);
-            }
+            for (int i = 0; i < _live.Slots; i++)
+                if (_live.InSlot(i) is { gridState: GridState.Cells } c && BoxesTouch(c.shape, min, max)) into.Add(c);
             return;
         }
         for (int x = r.X0; x <= r.X1; x++)

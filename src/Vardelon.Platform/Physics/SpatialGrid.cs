@@ -60,7 +60,7 @@ internal sealed class SpatialGrid
     public float CellSize { get; }
 
     /// <summary>Cells created so far (empty ones stay for reuse).</summary>
-    public int CellCount => _cells.Count;
+    internal int CellCount => _cells.Count;
 
     public int Coord(float v)
     {

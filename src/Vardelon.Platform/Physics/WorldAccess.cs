@@ -1,7 +1,7 @@
 namespace Vardelon.Platform;
 
 /// <summary>Reaching the physics and navigation worlds from a component, without any static state.</summary>
-public static class WorldAccess
+internal static class WorldAccess
 {
     extension(Component component)
     {

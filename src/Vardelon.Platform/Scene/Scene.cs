@@ -92,11 +92,8 @@ public sealed class Scene
     /// <summary>The first active object with the tag, in build order, or null.</summary>
     public SceneObject? FindByTag(string tag)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && !o.IsDestroyed && o.Tag == tag) return o;
-        }
+        for (int i = 0; i < objects.Slots; i++)
+            if (objects.InSlot(i) is { IsLive: true, IsDestroyed: false } o && o.Tag == tag) return o;
         return null;
     }
 
@@ -112,11 +109,8 @@ public sealed class Scene
     /// <summary>The first active object with the name, in build order, or null.</summary>
     public SceneObject? Find(string name)
     {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsLive && !o.IsDestroyed && o.Name == name) return o;
-        }
+        for (int i = 0; i < objects.Slots; i++)
+            if (objects.InSlot(i) is { IsLive: true, IsDestroyed: false } o && o.Name == name) return o;
         return null;
     }
 

@@ -117,16 +117,16 @@ public sealed class SceneObject
     /// <summary>The first component of type T, or null.</summary>
     public T? Get<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) return t;
+        for (int i = 0; i < components.Slots; i++)
+            if (components.InSlot(i) is T t) return t;
         return null;
     }
 
     /// <summary>Adds every component of type T to the list.</summary>
     public void GetAll<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) into.Add(t);
+        for (int i = 0; i < components.Slots; i++)
+            if (components.InSlot(i) is T t) into.Add(t);
     }
 
     /// <summary>The first component of type T on this object or below it, depth first.</summary>

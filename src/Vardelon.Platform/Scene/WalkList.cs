@@ -8,23 +8,23 @@ namespace Vardelon.Platform;
 /// animators, clip players, figures, emitters, widgets, colliders, bodies and navigation agents. A member removed while
 /// the list is being walked leaves a gap, so no other member misses its turn; the gaps are closed, keeping the order,
 /// once no walk is going on. A member added during a walk is not met by that walk and acts from the next one. Members
-/// that keep their slot (given by <see cref="SlotOf"/>) are added and removed in O(1); the others are looked up on removal.
+/// keep their slot in a field of their own (given by <see cref="SlotOf"/>), so adding and removing cost O(1).
 /// A walk is a foreach, or, in the hottest loops whose body cannot throw, <see cref="BeginWalk"/> ... <see cref="EndWalk"/>;
-/// a loop that calls nothing that could change the list reads it by index instead.
+/// a loop that calls nothing that could change the list reads its <see cref="Slots"/> by hand instead.
 /// </summary>
 internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
 {
     /// <summary>The field where a member keeps its slot in this list: -1 while it is not in it.</summary>
     public delegate ref int SlotOf(T member);
 
-    private readonly SlotOf? _slotOf;
+    private readonly SlotOf _slotOf;
     private T?[] _items;
     private int _end;   // slots in use, gaps included
     private int _gaps;
     private int _walks;
 
-    /// <summary>An empty list; members keep their slot where one is given.</summary>
-    public WalkList(SlotOf? slotOf = null, int capacity = 8)
+    /// <summary>An empty list whose members keep their slot in the given field.</summary>
+    public WalkList(SlotOf slotOf, int capacity = 8)
     {
         _slotOf = slotOf;
         _items = new T?[Math.Max(1, capacity)];
@@ -56,7 +56,7 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
     {
         if (SlotOfMember(member) >= 0) return;
         if (_end == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        if (_slotOf != null) _slotOf(member) = _end;
+        _slotOf(member) = _end;
         _items[_end++] = member;
     }
 
@@ -65,7 +65,7 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
     {
         int i = SlotOfMember(member);
         if (i < 0) return false;
-        if (_slotOf != null) _slotOf(member) = -1;
+        _slotOf(member) = -1;
         _items[i] = null;
         if (_walks == 0 && i == _end - 1) _end--;
         else _gaps++;
@@ -75,9 +75,8 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
     /// <summary>Takes every member out.</summary>
     public void Clear()
     {
-        if (_slotOf != null)
-            for (int i = 0; i < _end; i++)
-                if (_items[i] is { } m) _slotOf(m) = -1;
+        for (int i = 0; i < _end; i++)
+            if (_items[i] is { } m) _slotOf(m) = -1;
         if (_walks > 0)
         {
             // Leave gaps for the walks going on; they are closed when the last one ends.
@@ -92,14 +91,8 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
 
     private int SlotOfMember(T member)
     {
-        if (_slotOf != null)
-        {
-            int s = _slotOf(member);
-            return (uint)s < (uint)_end && ReferenceEquals(_items[s], member) ? s : -1;
-        }
-        for (int i = 0; i < _end; i++)
-            if (ReferenceEquals(_items[i], member)) return i;
-        return -1;
+        int s = _slotOf(member);
+        return (uint)s < (uint)_end && ReferenceEquals(_items[s], member) ? s : -1;
     }
 
     private void CloseGaps()
@@ -112,7 +105,7 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
             if (to != from)
             {
                 _items[to] = m;
-                if (_slotOf != null) _slotOf(m) = to;
+                _slotOf(m) = to;
             }
             to++;
         }
@@ -137,7 +130,13 @@ internal sealed class WalkList<T> : IReadOnlyList<T> where T : class
         return _end;
     }
 
-    /// <summary>The member in a slot during a walk by hand, or null for a gap.</summary>
+    /// <summary>
+    /// Slots in use, gaps included. A loop that calls nothing that could add or remove members reads them by hand with
+    /// <see cref="InSlot"/>, skipping the nulls, without starting a walk.
+    /// </summary>
+    public int Slots => _end;
+
+    /// <summary>The member in a slot, or null for a gap (during a walk by hand, or a loop over <see cref="Slots"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? InSlot(int slot) => _items[slot];
 

@@ -25,7 +25,7 @@ public sealed class PreparedFile : IDisposable
     public string Target { get; }
 
     /// <summary>The fresh file holding the new contents, until it is moved into place.</summary>
-    public string? TempPath => _temp;
+    internal string? TempPath => _temp;
 
     /// <summary>Writes contents beside a target; null with the reason when the target cannot be replaced or the writing fails.</summary>
     public static PreparedFile? Create(string target, ReadOnlyMemory<byte> contents, out string? error) =>
@@ -53,19 +53,29 @@ public sealed class PreparedFile : IDisposable
         }
         if (entry.Kind == EntryKind.Unreachable)
         {
-            error = "it cannot be reached: " + entry.Why;
+            // A file where its folder should be makes the file out of reach; that is what to say.
+            var blocker = SaveFolder.Blocker(dir);
+            error = blocker != null ? "its folder cannot be made: " + blocker : "it cannot be reached: " + entry.Why;
             return null;
         }
 
         string temp = Path.Combine(dir, name + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(RandomDigits / 2)) + TempEnding);
-        FileStream? f = null;
         try
         {
             Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = "its folder cannot be made: " + SaveFolder.WhyNotMade(dir, e);
+            return null;
+        }
+        FileStream? f = null;
+        try
+        {
             RemoveLeftovers(dir, name);
             // A new entry or nothing: an existing path, a link included, makes this fail instead of being written through.
             f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-            write(f);
+            write(DiskRoom.Guard(dir, temp, f));
             f.Flush(flushToDisk: true);
             f.Dispose();
             f = null;

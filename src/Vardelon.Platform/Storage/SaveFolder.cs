@@ -79,19 +79,48 @@ public sealed class SaveFolder
     }
 
     /// <summary>Creates the directory when missing; false with the reason when it cannot.</summary>
-    public bool TryCreate(out string? error)
+    public bool TryCreate(out string? error) => TryCreate(out error, out _);
+
+    /// <summary>Creates the directory if missing; false with the message and, apart, its reason in a few plain words.</summary>
+    public bool TryCreate(out string? error, out string? reason)
     {
         try
         {
             Directory.CreateDirectory(Path);
-            error = null;
+            error = reason = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"The data directory '{Path}' cannot be created: {e.Message}";
+            reason = WhyNotMade(Path, e);
+            error = $"The data directory '{Path}' cannot be created: {reason}.";
             return false;
         }
+    }
+
+    /// <summary>Why a folder could not be made, in plain words: what stands in its way (see <see cref="Blocker"/>), else the system's own reason.</summary>
+    public static string WhyNotMade(string folder, Exception e) =>
+        Blocker(folder) ?? (e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.'));
+
+    /// <summary>
+    /// What stands where a folder or a folder above it should be, in plain words ("a file stands where the folder should
+    /// be", "/home/x/data is a file, not a folder"); null when nothing but folders is on the way.
+    /// </summary>
+    public static string? Blocker(string folder)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(folder); }
+        catch (Exception bad) when (bad is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        // The nearest entry that is there, from the folder up (below a file nothing can be reached): anything but a
+        // folder blocks the way.
+        for (var p = full; !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+        {
+            var entry = PathEntry.Of(p);
+            if (entry.Kind is EntryKind.Absent or EntryKind.Unreachable) continue;
+            if (entry.Kind == EntryKind.Folder) return null;
+            return p == full ? $"{entry.Describe()} stands where the folder should be" : $"{p} is {entry.Describe()}, not a folder";
+        }
+        return null;
     }
 
     public override string ToString() => Path;

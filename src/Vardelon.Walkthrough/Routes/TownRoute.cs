@@ -157,11 +157,15 @@ public static class TownRoute
         yield return bot.Frames(5);
     }
 
-    // Clicks a dialogue's advance button until the speaker's counter reaches a line (or the button goes).
+    /// <summary>Seconds the knight gives each line of a dialogue before he presses on, as a player reads it.</summary>
+    public const float ReadingTime = 0.8f;
+
+    // Clicks a dialogue's advance button until the speaker's counter reaches a line (or the button goes), each line read first.
     private static IEnumerable<object?> Advance(Bot bot, string button, Func<int> line, int upTo)
     {
         for (int guard = 0; guard < 20 && line() < upTo; guard++)
         {
+            yield return bot.Seconds(ReadingTime);
             if (!Shown(bot, button)) throw new BotStuckException($"the {button} went before line {upTo}");
             yield return bot.Click(button);
         }

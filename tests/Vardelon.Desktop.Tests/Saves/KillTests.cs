@@ -18,15 +18,11 @@ namespace Vardelon.Desktop.Tests.Saves;
 public partial class KillTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly string _root = Directory.CreateTempSubdirectory("vardelon-kills-").FullName;
+    private readonly TempDir _root = new();
 
     public KillTests(ITestOutputHelper output) => _out = output;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _root.Dispose();
 
     /// <summary>Kills in all; VARDELON_KILLS asks for more.</summary>
     private static int KillCount =>
@@ -68,7 +64,7 @@ public partial class KillTests : IDisposable
 
     private void RunChain(int chain, int kills, Tally tally, ConcurrentQueue<string> problems)
     {
-        var folder = new SaveFolder(Path.Combine(_root, "chain" + chain));
+        var folder = new SaveFolder(_root.File("chain" + chain));
         Seed(folder);
         var random = new Random(1000 + chain);
         var known = SaveRecords.Files.ToDictionary(f => f.Name, f => Hash(folder.PathOf("/" + f.Name)));

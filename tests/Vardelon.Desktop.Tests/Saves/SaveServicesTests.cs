@@ -1,5 +1,6 @@
 using Vardelon.Desktop.Saves;
 using Vardelon.Game.Shell;
+using Vardelon.Game.State;
 using Vardelon.Platform;
 
 namespace Vardelon.Desktop.Tests.Saves;
@@ -47,6 +48,20 @@ public class SaveServicesTests : IDisposable
         Assert.False(SaveServices.Register(services, Path.Combine(blocker, "saves"), Settings.FromLines(Array.Empty<string>()), err, _ => null));
         Assert.Contains("cannot be created", err.ToString());
         Assert.NotNull(services.Get<SaveFolder>());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_told_on_screen_in_plain_words()
+    {
+        var file = _root.File("data");
+        File.WriteAllText(file, "");
+        var services = new RunnerServices();
+        var err = new StringWriter();
+        Assert.False(SaveServices.Register(services, file, Settings.FromLines(Array.Empty<string>()), err, _ => null));
+        var notice = Assert.Single(SaveProblems.Of(services).Notices);
+        Assert.Equal($"The data folder {file} cannot be used (a file stands where the folder should be): progress will not be saved. The game plays on.", notice.English);
+        Assert.DoesNotContain("  ", notice.Spanish);
+        Assert.Contains($"'{file}' cannot be created: a file stands where the folder should be.", err.ToString());
     }
 
     [Fact]

@@ -62,6 +62,19 @@ public class CameraScriptTests
     }
 
     [Theory]
+    [InlineData(31, true)]   // a wall on layer 31 stands in the way
+    [InlineData(-2, false)]  // one on the walls' own layer does not: no layer has the name looked for
+    public void With_no_layer_of_the_walls_name_the_follow_step_casts_against_layer_31(int wallLayer, bool inTheWay)
+    {
+        var (rig, cam) = Rig(new Vector3(0, 2, -4), wallLayer: wallLayer == -2 ? Layers.NumberOf(LayerNames.Walls) : wallLayer);
+        cam.wallsLayer = "no layer has this name";
+        Assert.Equal(-1, Layers.NumberOf(cam.wallsLayer));
+        rig.Frames(1);
+        Assert.Equal(inTheWay, cam.WallInTheWay);
+        Near(inTheWay ? G : G + new Vector3(0, 0, -4), cam.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(8, 1 << 8)]
     [InlineData(40, 1 << 8)]   // taken modulo 32
     [InlineData(-1, 1 << 31)]  // no layer of that name: layer 31

@@ -7,14 +7,13 @@ public sealed class SceneRig
 {
     public const float Frame = 0.02f;
 
-    public SceneRig(IRandom? random = null)
-    {
-        Runner = new Runner(new SceneCatalog(), new RunnerServices { Input = Input, Log = Log, Random = random ?? new SeededRandom(7) });
-    }
+    private readonly TestRunner _t;
 
-    public ScriptedInput Input { get; } = new();
-    public MemoryLog Log { get; } = new();
-    public Runner Runner { get; }
+    public SceneRig(IRandom? random = null) => _t = new TestRunner(more: s => s.Random = random ?? new SeededRandom(7));
+
+    public ScriptedInput Input => _t.Input;
+    public MemoryLog Log => _t.Log;
+    public Runner Runner => _t.Runner;
     public Scene Scene { get; private set; } = null!;
 
     /// <summary>Builds the scene; its creation and first-run steps have run when this returns.</summary>

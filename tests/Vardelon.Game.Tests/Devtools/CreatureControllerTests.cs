@@ -140,6 +140,7 @@ public class CreatureControllerTests
         Assert.Equal(clip, clips!.CurrentClip!.Name);
         Assert.Equal(fade == 0f ? 1f : T / fade, clips.WeightOf(clip), 3);
         Assert.Equal(queued == null ? 0 : 1, clips.QueuedCount);
+        Assert.Equal(queued, clips.NextQueued?.Name);
         // The idles loop, so what they queue waits for ever; the others end and their follow-up comes in.
         if (queued == null || clip.StartsWith("idle")) return;
         rig.Frames(60);

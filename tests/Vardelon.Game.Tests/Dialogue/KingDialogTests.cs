@@ -100,6 +100,59 @@ public class KingDialogTests : IDisposable
         Assert.Equal("Roldan", _chat.Text);
     }
 
+    // The panel's text on entry and after each press, as many as the table has lines and one more.
+    private List<string?> Reading(Action press, int presses)
+    {
+        var seen = new List<string?> { _chat.Text };
+        seen.AddRange(Presses(press, presses));
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_kings_story_reads_letter_for_letter_as_written(bool spanish)
+    {
+        Load(flags: spanish ? [Flags.Spanish] : []);
+        _f.Enter(_f.Player);
+        Assert.Equal(Written.Shown(spanish, 0, 9, null, Written.KingBase), Reading(_king.ChangeMessage, 8));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_kings_words_for_the_four_relics_read_letter_for_letter_as_written(bool spanish)
+    {
+        Load(flags: spanish ? [.. Relics, Flags.Spanish] : Relics);
+        _f.Enter(_f.Player);
+        // "Roldan" on entry, then line 0 on the first press; the story shows where the relic table has no line.
+        var expected = Written.Shown(spanish, 0, 9, null, Written.KingBase, Written.KingRelics).Prepend("Roldan");
+        Assert.Equal(expected, Reading(_king.ChangeMessage, 9));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_victory_words_of_the_king_and_the_wizard_read_letter_for_letter_as_written(bool spanish)
+    {
+        Load(gold: 200, flags: spanish ? [Flags.SorcererDefeated, Flags.Spanish] : [Flags.SorcererDefeated]);
+        _f.Enter(_f.Player);
+        Assert.Equal(Written.Shown(spanish, 0, 9, null, Written.KingBase, Written.Victory), Reading(_king.ChangeMessage, 8));
+        _f.Leave(_f.Player);
+        _f.Enter(_f.Player, WizardPlace);
+        Assert.Equal(Written.Shown(spanish, 0, 9, null, Written.Wizard, Written.Victory), Reading(_wizard.ChangeMessagewizard, 8));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_wizards_advice_reads_letter_for_letter_as_written(bool spanish)
+    {
+        Load(gold: 200, flags: spanish ? [Flags.Spanish] : []);
+        _f.Enter(_f.Player, WizardPlace);
+        Assert.Equal(Written.Shown(spanish, 0, 8, null, Written.Wizard), Reading(_wizard.ChangeMessagewizard, 7));
+    }
+
     [Fact]
     public void A_set_portal_flag_shows_the_portal_at_the_start()
     {

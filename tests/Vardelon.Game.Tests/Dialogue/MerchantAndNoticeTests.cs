@@ -136,6 +136,19 @@ public class MerchantAndNoticeTests : IDisposable
         Assert.False(_panel.Active);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_welcome_and_the_letter_read_letter_for_letter_as_written(bool spanish)
+    {
+        int[] flags = spanish ? [Flags.Spanish] : [];
+        Welcome(flags);
+        Assert.Equal(Written.Welcome.In(spanish), _chat.Text);
+        Letter(flags);
+        _f.Enter(_f.Player);
+        Assert.Equal(Written.Letter.In(spanish), _chat.Text);
+    }
+
     private LetterCode Letter(params int[] flags)
     {
         _f.Seed(flags: flags);

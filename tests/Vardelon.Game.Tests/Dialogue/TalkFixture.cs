@@ -12,21 +12,12 @@ public sealed class TalkFixture : IDisposable
 {
     private static readonly Vector3 PlayerRest = new(40, 0, 0), OtherRest = new(-40, 0, 0);
 
-    public TalkFixture()
-    {
-        Dir = Directory.CreateTempSubdirectory("vardelon-talk-").FullName;
-        Folder = new SaveFolder(Dir);
-        var services = new RunnerServices { Log = Log, Clock = new FakeClock(new DateTime(2025, 5, 2, 12, 0, 0, DateTimeKind.Local)) };
-        services.Set(Folder);
-        services.Set<IAudioOutput>(Audio);
-        Runner = new Runner(new SceneCatalog(), services);
-    }
+    private readonly TestRunner _t = new(saves: true, now: new DateTime(2025, 5, 2, 12, 0, 0, DateTimeKind.Local));
 
-    public string Dir { get; }
-    public SaveFolder Folder { get; }
-    public MemoryLog Log { get; } = new();
-    public RecordingAudioOutput Audio { get; } = new();
-    public Runner Runner { get; }
+    public SaveFolder Folder => _t.Folder!;
+    public MemoryLog Log => _t.Log;
+    public RecordingAudioOutput Audio => _t.Audio;
+    public Runner Runner => _t.Runner;
     public SaveManager Save { get; private set; } = null!;
     public SavePotions Pot { get; private set; } = null!;
     public RigidBody Player { get; private set; } = null!;
@@ -117,9 +108,5 @@ public sealed class TalkFixture : IDisposable
     /// <summary>The inventory record in the file.</summary>
     public Objetoguardado2? StoredInventory() => SaveRecords.ReadInventory(Folder.PathOf(SaveRecords.InventoryFile));
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _t.Dispose();
 }

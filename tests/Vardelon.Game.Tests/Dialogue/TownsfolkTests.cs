@@ -146,6 +146,23 @@ public class TownsfolkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_miners_words_read_letter_for_letter_as_written(bool spanish)
+    {
+        var miner = Load<MinerCode>(spanish: spanish);
+        _f.Enter(_f.Player);
+        var seen = new List<string?> { _chat.Text };
+        for (int i = 0; i < 4; i++)
+        {
+            miner.ChangeMessage();
+            seen.Add(_chat.Text);
+        }
+        string? greeting = Written.MinerGreeting.In(spanish);
+        Assert.Equal(Written.Shown(spanish, 0, 4, greeting, Written.Miner).Prepend(greeting), seen);
+    }
+
+    [Theory]
     [InlineData(false, "Arr!")]
     [InlineData(true, "¡Arr!")]
     public void The_one_line_speaker_says_the_scenes_line_in_the_players_language(bool spanish, string line)

@@ -14,13 +14,10 @@ public class AdmobTests
 
     private static (Runner runner, Admob admob, Ticker ticker, MemoryLog log, HouseAdvertising ads, ScriptedInput input) Setup(bool enabled = true, AdvertisingSettings? settings = null)
     {
-        var log = new MemoryLog();
-        var input = new ScriptedInput();
-        var services = new RunnerServices { Log = log, Input = input };
-        if (settings != null) services.Set(settings);
-        var runner = new Runner(new SceneCatalog(), services);
+        var t = new TestRunner(more: s => { if (settings != null) s.Set(settings); });
+        var runner = t.Runner;
         var ads = new HouseAdvertising(runner, enabled) { FirstReadyDelay = 1f, ReadyAgainDelay = 3f, ShowLength = 4f, CloseAfter = 0.5f };
-        services.Advertising = ads;
+        t.Services.Advertising = ads;
         Admob? admob = null;
         Ticker? ticker = null;
         runner.LoadNow(s =>
@@ -28,7 +25,7 @@ public class AdmobTests
             admob = s.Create("Respawn").Tagged("Respawn").Add<Admob>();
             ticker = s.Create("Ticker").Add<Ticker>();
         });
-        return (runner, admob!, ticker!, log, ads, input);
+        return (runner, admob!, ticker!, t.Log, ads, t.Input);
     }
 
     private const string NotReady = "Interstitial ad not ready at the moment! Please try again later!";

@@ -15,10 +15,8 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
 
     private static (Runner Runner, MemoryLog Log) RunnerOver(string folder)
     {
-        var log = new MemoryLog();
-        var services = new RunnerServices { Log = log, Input = new ScriptedInput() };
-        services.Set(new SaveFolder(folder));
-        return (new Runner(new SceneCatalog(), services), log);
+        var t = new TestRunner(more: s => s.Set(new SaveFolder(folder)));
+        return (t.Runner, t.Log);
     }
 
     private static (SaveManager Progress, SavePotions Inventory) LoadStores(Runner runner)
@@ -63,6 +61,23 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_told_in_plain_words()
+    {
+        var file = Path.Combine(_root.Path, "data");
+        File.WriteAllText(file, "not a folder");
+        var (runner, _) = RunnerOver(file);
+        var (save, _) = LoadStores(runner);
+        save.Guardar();
+
+        var notice = Assert.Single(SaveProblems.Of(runner).Notices);
+        output.WriteLine(notice.English);
+        Assert.Contains("could not save datos2.dat (its folder cannot be made: a file stands where the folder should be)", notice.English);
+        Assert.DoesNotContain("  ", notice.English);
+        Assert.DoesNotContain("  ", notice.Spanish);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_notice_stays_for_some_seconds_of_real_time()
     {
         var n = new SaveNotice("e", "s", 100);
@@ -75,7 +90,8 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData("No space left on device : '/tmp/x/datos2.dat.tmp'", "No space left on device")]
     [InlineData("datos3.dat: No space left on device : '/tmp/x/datos3.dat.1234.tmp'", "No space left on device")]
-    [InlineData("Access to the path '/data/datos2.dat' is denied.", "Access to the path  is denied")]
+    [InlineData("Access to the path '/data/datos2.dat' is denied.", "Access to the path is denied")]
+    [InlineData("The file '/data' already exists.", "The file already exists")]
     [InlineData("", "unknown reason")]
     [InlineData(null, "unknown reason")]
     public void The_same_failure_of_two_files_is_one_problem(string? error, string reason) =>
@@ -133,15 +149,21 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
         p!.WaitForExit(5000);
     }
 
-    [Fact]
-    public void A_full_disk_gives_a_notice_and_leaves_the_saved_game_as_it_was()
+    /// <summary>A full disk as a small memory disk filled up (where root can mount one) or as the folder's room run out.</summary>
+    public enum Disk { Room, Mounted }
+
+    [Theory]
+    [InlineData(Disk.Room)]
+    [InlineData(Disk.Mounted)]
+    public void A_full_disk_gives_a_notice_and_leaves_the_saved_game_as_it_was(Disk kind)
     {
         var disk = Directory.CreateDirectory(Path.Combine(_root.Path, "disk")).FullName;
-        if (!TryMountSmallDisk(disk, out var why))
+        if (kind == Disk.Mounted && !TryMountSmallDisk(disk, out var why))
         {
-            output.WriteLine("No small disk could be made here (" + why.Trim() + "); the unwritable folder test covers the reporting.");
+            output.WriteLine("No small disk could be made here (" + why.Trim() + "); the folder's room stands in for it.");
             return;
         }
+        using var room = kind == Disk.Room ? DiskRoom.Limit(disk, 64 << 10) : null;
         try
         {
             var (runner, log) = RunnerOver(disk);
@@ -152,8 +174,10 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
             Assert.Empty(SaveProblems.Of(runner).Notices);
 
             // Fill what is left of the disk.
-            using (var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create))
+            if (room != null) room.Left = 0;
+            else
             {
+                using var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create);
                 var block = new byte[4096];
                 try { while (true) filler.Write(block); }
                 catch (IOException) { }
@@ -165,20 +189,21 @@ public class SaveProblemTests(ITestOutputHelper output) : IDisposable
 
             var notice = Assert.Single(SaveProblems.Of(runner).Notices);
             output.WriteLine(notice.English);
-            Assert.Contains("could not save datos2.dat", notice.English);
-            Assert.Contains("space", notice.English);
+            Assert.Equal("The game could not save datos2.dat (No space left on device). It plays on, and what was saved before is kept.", notice.English);
             Assert.Equal(saved, File.ReadAllBytes(Path.Combine(disk, "datos2.dat")));
+            Assert.Equal(["datos2.dat"], Directory.GetFileSystemEntries(disk).Select(Path.GetFileName).Where(n => n != "filler"));
             Assert.Equal(44, save.monedas);
             Assert.Single(log.Lines, l => l.Contains("could not save"));
 
             // Room again: the next save lands.
-            File.Delete(Path.Combine(disk, "filler"));
+            if (room != null) room.Left = 64 << 10;
+            else File.Delete(Path.Combine(disk, "filler"));
             save.Guardar();
             Assert.Equal(44, SaveFile.Read(Path.Combine(disk, "datos2.dat"), SaveRecords.Progress)["monedas"]);
         }
         finally
         {
-            Unmount(disk);
+            if (kind == Disk.Mounted) Unmount(disk);
         }
     }
 }

@@ -73,6 +73,31 @@ public class SightAndBlowTests : IDisposable
     }
 
     [Theory]
+    // (creature, sight radius r, the ray's reach in radii, how far past that reach the knight's near side stands)
+    [InlineData(Kind.Basic, 2f, 1, -0.1f)]
+    [InlineData(Kind.Basic, 2f, 1, 0.1f)]
+    [InlineData(Kind.Skeleton, 1.5f, 10, -0.1f)]
+    [InlineData(Kind.Skeleton, 1.5f, 10, 0.1f)]
+    [InlineData(Kind.Skeleton, 2f, 10, -0.1f)]
+    [InlineData(Kind.Skeleton, 2f, 10, 0.1f)]
+    [InlineData(Kind.Sorcerer, 2f, 10, -0.1f)]
+    [InlineData(Kind.Sorcerer, 2f, 10, 0.1f)]
+    public void The_sight_ray_reaches_exactly_r_for_the_basic_creature_and_10_r_for_skeletons_and_the_sorcerer(Kind kind, float r, int radii, float past)
+    {
+        Behaviour c = null!;
+        float reach = r * radii;
+        // The ray meets the near side of the knight's body, one body radius before his middle.
+        _a.Load(new Vector3(0, 0, reach + past + Knight.Radius), s =>
+        {
+            c = Place(s, kind, Home, 0f, r);
+            // The sight volume is moved out over the knight, so only the ray's length decides.
+            c.Get<SphereCollider>()!.Center = new Vector3(0, CreaturePattern.EyeHeight, reach);
+        });
+        _a.Frames(3);
+        Assert.Equal(past < 0, Sees(c));
+    }
+
+    [Theory]
     [InlineData(1.0f, false)]
     [InlineData(0.99f, true)]
     public void A_hit_distance_of_exactly_1_schedules_no_blow(float face, bool blow)
@@ -153,6 +178,34 @@ public class SightAndBlowTests : IDisposable
         _a.Load(new Vector3(0, 0, 0), s => Place(s, kind, new Vector3(0, 0, h + Knight.Radius), 180f, 6f));
         _a.Seconds(10.5f);
         Assert.Equal(10 - blows, _a.Knight.health);
+        Assert.Equal(0, _a.Runner.FailedCallbacks);
+    }
+
+    [Theory]
+    // first seen at a hit distance
+    [InlineData(Kind.Skeleton, 1.5f)]
+    [InlineData(Kind.Ogre, 0.5f)]
+    public void The_repeating_blow_starts_1_s_after_the_knight_is_seen_and_lands_every_3_s(Kind kind, float h)
+    {
+        Behaviour c = null!;
+        _a.Load(new Vector3(0, 0, 0), s => c = Place(s, kind, new Vector3(0, 0, h + Knight.Radius), 180f, 6f));
+        double seen = -1;
+        var impacts = new List<double>();
+        int health = _a.Knight.health;
+        while (_a.Runner.Time.Now < 12)
+        {
+            _a.Frames(1);
+            double now = _a.Runner.Time.Now;
+            if (seen < 0 && Sees(c)) seen = now;
+            if (_a.Knight.health < health) impacts.Add(now);
+            health = _a.Knight.health;
+        }
+        Assert.True(seen >= 0 && seen < 0.1, $"seen at {seen}");
+        // The blow is asked for 1 s after the sight; it strikes home at its animation's moment of impact.
+        Assert.True(impacts.Count >= 3, $"blows at {string.Join(", ", impacts)}");
+        float frame = LevelFixture.Frame;
+        Assert.InRange(impacts[0] - seen, 1 + CreatureGraphs.SkeletonImpact - 1.5 * frame, 1 + CreatureGraphs.SkeletonImpact + 1.5 * frame);
+        for (int i = 1; i < impacts.Count; i++) Assert.InRange(impacts[i] - impacts[i - 1], 3 - 1.5 * frame, 3 + 1.5 * frame);
         Assert.Equal(0, _a.Runner.FailedCallbacks);
     }
 

@@ -208,8 +208,17 @@ public class SorcererTests : IDisposable
         _a.Seconds(0.2f);
         Assert.Equal(8, _a.Knight.health);
         _a.Seconds(1.5f);
-        Assert.True(meteor.IsDestroyed);
+        Assert.False(meteor.IsLive);
         Assert.Equal(8, _a.Knight.health);
+
+        // The next meteor is the same copy, warning and falling afresh.
+        w.ActionChoice();
+        _a.Seconds(3.05f);
+        Assert.Same(meteor, _a.Runner.Scene!.Find("Meteor"));
+        _a.Seconds(1.5f);
+        Assert.Equal(8, _a.Knight.health);
+        _a.Seconds(0.2f);
+        Assert.Equal(6, _a.Knight.health);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Vardelon.Game;
 using Vardelon.Game.Cameras;
+using Vardelon.Game.Dialogue;
 using Vardelon.Game.Enemies;
+using Vardelon.Game.Minigames;
 using Vardelon.Game.Player;
 using Vardelon.Game.State;
 using Vardelon.Game.World;
@@ -32,7 +34,7 @@ public class ObjectYardTests : IDisposable
         var kinds = new[]
         {
             typeof(CoinBehav), typeof(Cofrebehav), typeof(CrateBehav), typeof(ArrowAmmo), typeof(KeyBehav), typeof(MagicPowerBehav),
-            typeof(BookBehav), typeof(PotDungeonBehave), typeof(Abrirreja), typeof(rejaespecial), typeof(RejaBehav),
+            typeof(BookBehav), typeof(Potbehav), typeof(ArcherySystem), typeof(PotDungeonBehave), typeof(KeyHouseCode), typeof(Abrirreja), typeof(rejaespecial), typeof(RejaBehav),
             typeof(EntradaCode), typeof(CastlePubliCode), typeof(Fountainportalcode), typeof(StairsBehav), typeof(repositionPlayer),
             typeof(ActivDeact), typeof(RelicBehav), typeof(RuneManager), typeof(RuneControl), typeof(PilarCode), typeof(PuzzleDungeon),
             typeof(BallestaBehave), typeof(FlameTrower), typeof(StartFlames), typeof(WormBehav), typeof(Playerdetector),
@@ -41,6 +43,15 @@ public class ObjectYardTests : IDisposable
         var present = _f.Scene.Objects.SelectMany(o => o.Components).Select(c => c.GetType()).ToHashSet();
         // The book waits inside its chest, inactive; look through every object.
         foreach (var k in kinds) Assert.Contains(k, present);
+        // The archery pots count for the yard's own trial; the chamber's last key is the key pickup of flag 16.
+        var trial = _f.Obj(ArcherySystem.ObjectName).Get<ArcherySystem>()!;
+        var pots = _f.Scene.Objects.Select(o => o.Get<Potbehav>()).OfType<Potbehav>().ToList();
+        Assert.Equal(ArcheryGround.PotOffsets.Length, pots.Count);
+        Assert.All(pots, p => Assert.Same(trial, p.system));
+        Assert.Equal(trial.pots, pots.Select(p => p.Object));
+        var key = _f.Obj("YardLastKey");
+        Assert.Same(key, _f.Obj("YardRuneAltar").Get<RuneManager>()!.lastKey);
+        Assert.Equal(Flags.LastKey, key.Get<KeyHouseCode>()!.keynum);
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 
@@ -138,7 +149,7 @@ public class ObjectYardTests : IDisposable
     }
 
     [Fact]
-    public void With_the_four_runes_the_chamber_is_solved_at_the_pillars_and_its_last_key_chest_gives_flag_16()
+    public void With_the_four_runes_the_chamber_is_solved_at_the_pillars_and_its_last_key_gives_flag_16()
     {
         StartAt(4, Flags.Rune1, Flags.Rune2, Flags.Rune3, Flags.Rune4);
         var menu = _f.Obj("RuneMenu");
@@ -156,9 +167,11 @@ public class ObjectYardTests : IDisposable
             Assert.Equal(p, altar.comprob[p]);
         }
         Assert.True(lastKey.Active);
-        // The key chest on the altar gives flag 16, which the special gate wants.
+        // The key by the altar gives flag 16, which the special gate wants, and says so.
         Assert.True(_f.WalkUntil(lastKey.Transform.Position, () => _f.Obj("GameController").Get<SaveManager>()!.IsSet(Flags.LastKey)));
         Assert.True(SaveRecords.ReadProgress(_f.PathOf(SaveRecords.ProgressFile))!.meabrio[Flags.LastKey]);
+        Assert.True(_f.Obj("KeyPickupNotice").Active);
+        Assert.Equal(KeyHouseCode.Notice.English, _f.Obj("KeyPickupNoticeText").Get<TextLabel>()!.Text);
         Assert.Equal(0, _f.Runner.FailedCallbacks);
     }
 }

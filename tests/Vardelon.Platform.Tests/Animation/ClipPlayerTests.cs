@@ -74,9 +74,11 @@ public class ClipPlayerTests
     {
         var (runner, c, e) = Creature();
         c.CrossFade("Anim_Attack", 0f);
+        Assert.Null(c.NextQueued);
         c.CrossFadeQueued("Anim_Idle", 0.3f);
         c.CrossFadeQueued("Anim_Idle", 0.3f);
         Assert.Equal(1, c.QueuedCount);
+        Assert.Equal("Anim_Idle", c.NextQueued!.Name);
         runner.RunFor(0.4f);
         Assert.True(c.IsPlaying("Anim_Attack"));
         Assert.False(c.IsPlaying("Anim_Idle"));
@@ -87,6 +89,7 @@ public class ClipPlayerTests
         Assert.True(c.WeightOf("Anim_Idle") < 1f);
         Assert.Equal(1, e.Count("Checar"));
         Assert.Equal(0, c.QueuedCount);
+        Assert.Null(c.NextQueued);
     }
 
     [Fact]

@@ -126,6 +126,8 @@ public class SoundBankTests
     {
         int renders = 0;
         var bank = new SoundBank([new("beep", () => { renders++; return Beep(); }), new("quiet", () => Synth.Buffer(0.5f))]);
+        // Nothing is made before a level asks for it.
+        Assert.Equal(0, renders);
         var beep = bank.Get("beep")!;
         Assert.Same(beep, bank.Get("beep"));
         Assert.Equal(1, renders);
@@ -143,7 +145,25 @@ public class SoundBankTests
         Assert.Throws<ArgumentException>(() => new SoundBank([new("beep", Beep), new("beep", Beep)]));
         Assert.Throws<ArgumentException>(() => new SoundBank([new("", Beep)]));
         Assert.Throws<ArgumentException>(() => new SoundBank([new("none", null!)]));
-        Assert.Throws<ArgumentException>(() => new SoundBank([new("null", () => null!)]));
+        // A recipe that gives nothing makes a silent clip rather than a broken scene.
+        Assert.Equal(0, new SoundBank([new("null", () => null!)]).Get("null")!.SampleCount);
+    }
+
+    [Fact]
+    public void ALongRecipeIsMadeOnAWorkerAndReadingItWaitsForIt()
+    {
+        using var started = new ManualResetEventSlim();
+        using var go = new ManualResetEventSlim();
+        var bank = new SoundBank([new("tune", () => { started.Set(); go.Wait(TimeSpan.FromSeconds(10)); return Beep(); }, Long: true)]);
+        // It starts with the bank, not with the first question.
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
+        var tune = bank.Get("tune")!;
+        Assert.False(tune.IsReady);
+        go.Set();
+        Assert.Equal(Beep(), tune.Samples.ToArray());
+        Assert.True(tune.IsReady);
+        var broken = AudioClip.Later("broken", () => throw new InvalidOperationException());
+        Assert.Equal(0, broken.SampleCount);
     }
 
     [Fact]

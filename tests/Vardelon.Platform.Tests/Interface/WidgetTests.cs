@@ -61,6 +61,31 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_press_copies_nothing_once_warm_and_an_action_added_by_a_press_runs_from_the_next_one()
+    {
+        var runner = TestRunner.New(out _);
+        Button? button = null;
+        Target? target = null;
+        runner.LoadNow(s =>
+        {
+            target = s.Create("Controller").Add<Target>();
+            button = s.Create("btn").Add<Button>();
+        });
+        int added = 0;
+        button!.OnClick(target!, "Click").OnClick(() => { if (added++ == 0) button.OnClick(target!, "Click"); });
+
+        button.Press();
+        Assert.Equal(1, target!.Clicks);
+        button.Press();
+        Assert.Equal(3, target.Clicks);
+
+        // The shield buttons are pressed with every blow: steady pressing makes no garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) button.Press();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_topmost_widget_takes_the_pointer_and_buttons_work_when_the_game_is_frozen()
     {
         var input = new ScriptedInput();

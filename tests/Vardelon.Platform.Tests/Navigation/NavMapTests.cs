@@ -31,6 +31,25 @@ public class NavMapTests
         return map;
     }
 
+    [Theory]
+    // A scene with an agent bakes as it starts; one without waits until its map is first wanted.
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_map_asked_for_on_start_is_baked_then_only_when_an_agent_will_walk_it(bool agent, bool openAtTheWall)
+    {
+        _runner.LoadNow(s =>
+        {
+            Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            if (agent) s.Create("walker", new Vector3(-5, 0, -5)).Add<NavAgent>();
+            s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(-10, -1, -10), new Vector3(10, 1, 10)), 0.4f, 0.4f);
+        });
+        // A wall put up after the start shows in a map baked afterwards, and not in one baked before.
+        Box(_runner.Scene!, "late wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1));
+        _runner.Step(0.02f);
+        var map = _runner.Scene!.Service<NavigationWorld>().Map!;
+        Assert.Equal(openAtTheWall, map.IsWalkable(new Vector3(0, 0, 0)));
+    }
+
     [Fact]
     public void Baking_marks_floor_walkable_and_walls_blocked_with_the_agent_radius_around_them()
     {

@@ -61,6 +61,22 @@ public class SaveFolderTests
     }
 
     [Theory]
+    [InlineData("", "a file stands where the folder should be")]
+    [InlineData("/saves", "{file} is a file, not a folder")]
+    [InlineData("/saves/deeper", "{file} is a file, not a folder")]
+    public void A_folder_that_cannot_be_made_says_what_stands_in_its_way(string under, string reason)
+    {
+        using var tmp = new TempDir();
+        var file = tmp.File("a-file");
+        File.WriteAllText(file, "not a folder");
+        var folder = new SaveFolder(file + under);
+        Assert.False(folder.TryCreate(out var error, out var why));
+        Assert.Equal(reason.Replace("{file}", file), why);
+        Assert.Equal($"The data directory '{folder.Path}' cannot be created: {why}.", error);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Theory]
     [InlineData(new[] { "show" }, null, null, new[] { "show" })]
     [InlineData(new[] { "--data-dir", "/d", "show" }, "/d", null, new[] { "show" })]
     [InlineData(new[] { "show", "--data-dir=/d" }, "/d", null, new[] { "show" })]

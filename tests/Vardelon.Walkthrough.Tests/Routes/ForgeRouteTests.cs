@@ -28,11 +28,11 @@ public sealed class ForgeRouteTests : IDisposable
     ];
 
     [Theory]
-    // As the quest reaches it: full health, two potions, in English.
+    // As the quest reaches it: full health, two potions, in English; he does not fall.
     [InlineData(10, 2, false, false)]
-    // Worn out by the Caverns and without potions, in Spanish: he falls in the armoury, tries again and finishes.
+    // Worn out by the Caverns and without potions, in Spanish: one blow unblocked is a fall; if he falls, he tries again and finishes.
     [InlineData(1, 0, true, true)]
-    public void The_knight_plays_the_forge_in_quest_order_and_the_sword_relic_brings_him_back_beside_its_entrance(int health, int potions, bool spanish, bool falls)
+    public void The_knight_plays_the_forge_in_quest_order_and_the_sword_relic_brings_him_back_beside_its_entrance(int health, int potions, bool spanish, bool mayFall)
     {
         _f.Progress(gold: 12, potions: potions, health: health, entrance: Scenes.Forge, flags: spanish ? [.. Before, Flags.Spanish] : Before);
         _f.Inventory();
@@ -42,7 +42,8 @@ public sealed class ForgeRouteTests : IDisposable
         _f.Play(ForgeRoute.Play(_f.Bot), 900);
 
         int again = steps.IndexOf("Forge: fell, again");
-        Assert.Equal(falls, again >= 0);
+        bool falls = again >= 0;
+        Assert.True(mayFall || !falls, "he fell at full health with potions");
         Assert.Equal(Steps, falls ? steps.Skip(again + 1) : steps);
         Assert.Equal(Scenes.NewWorldName, _f.Runner.Scene!.Name);
         var at = _f.Bot.Knight!.Transform.Position;

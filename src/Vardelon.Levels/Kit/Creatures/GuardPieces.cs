@@ -100,62 +100,14 @@ public static class GuardPieces
         return relic.Add<RelicBehav>(r => r.soynum = flag);
     }
 
-    private static readonly Lazy<AnimatorGraph> ThrowerGraph = new(() =>
-    {
-        var g = new AnimatorGraphBuilder().Int(ObjectParams.Turn);
-        g.State("Idle", 1f);
-        return g.Build();
-    });
-
     /// <summary>
-    /// A room of flame throwers: squat idols with four jets (0 north, 1 east, 2 west, 3 south) and their damage volumes
-    /// tagged "Fire", started 3 s after the player crosses the entrance strip (<c>StartFlames</c>).
+    /// A room of flame throwers (<see cref="WorldKit.FlameThrower"/>: four jets, 0 north, 1 east, 2 west, 3 south, and
+    /// their damage volumes tagged "Fire"), started 3 s after the player crosses the entrance strip (<c>StartFlames</c>).
     /// </summary>
     public static StartFlames FlameRoom(Scene s, string name, Vector3 strip, Vector3 stripSize, Vector3[] idols, float tine = 2.5f)
     {
         var throwers = new FlameTrower[idols.Length];
-        for (int i = 0; i < idols.Length; i++)
-        {
-            var idol = s.Create($"{name}Idol{i}", idols[i] + new Vector3(0, 0.8f, 0));
-            idol.Drawn(ShapeKind.Cylinder, new Vector3(1.6f, 1.6f, 1.6f), Rgba.Bytes(80, 70, 66)).With<Shape>(sh =>
-            {
-                sh.Kind = ShapeKind.Sphere; sh.Size = new Vector3(0.5f); sh.Offset = new Vector3(0, 0.95f, 0);
-                sh.Color = Rgba.Bytes(255, 140, 40); sh.Emissive = true;
-            });
-            idol.Add<BoxCollider>(c => c.Size = new Vector3(1.4f, 1.6f, 1.4f));
-            var anim = idol.Add<Animator>(a => a.Graph = ThrowerGraph.Value);
-            var jets = new ParticleEmitter[4];
-            var burns = new SceneObject[4];
-            float[] yaws = [0, 90, -90, 180];
-            for (int k = 0; k < 4; k++)
-            {
-                var q = Angles.FromEuler(0, yaws[k], 0);
-                var dir = Vector3.Transform(Vector3.UnitZ, q);
-                var nozzle = s.Create($"{name}Idol{i}Jet{k}", idols[i] + new Vector3(0, 1f, 0) + dir * 0.8f);
-                nozzle.Transform.Rotation = q;
-                var jet = ParticleEmitter.FlameJet();
-                jet.PlayOnStart = false;
-                jet.Looping = false;
-                jet.Duration = 1.2f;
-                nozzle.Add(jet);
-                jets[k] = jet;
-                var burn = s.Create($"{name}Idol{i}Burn{k}", idols[i] + new Vector3(0, 0.8f, 0) + dir * (0.8f + 2.6f))
-                    .Tagged(Tags.Fire).OnLayer(Layers.IgnoreCasts);
-                burn.Transform.Rotation = q;
-                burn.Add<BoxCollider>(c => { c.Size = new Vector3(1.2f, 1.6f, 5.2f); c.IsTrigger = true; });
-                burn.Active = false;
-                burns[k] = burn;
-            }
-            throwers[i] = idol.Add<FlameTrower>(t =>
-            {
-                t.particles = jets;
-                t.daño = burns;
-                t.tine = tine;
-                t.anim = anim;
-            });
-        }
-        var group = s.Create(name, strip).OnLayer(Layers.IgnoreCasts);
-        group.Add<BoxCollider>(c => { c.Size = stripSize; c.IsTrigger = true; });
-        return group.Add<StartFlames>(g => g.trowers = throwers);
+        for (int i = 0; i < idols.Length; i++) throwers[i] = WorldKit.FlameThrower(s, idols[i], tine, name: $"{name}Idol{i}");
+        return WorldKit.FlameGroup(s, strip, stripSize, throwers, name);
     }
 }

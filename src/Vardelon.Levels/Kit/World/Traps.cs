@@ -35,7 +35,7 @@ public static partial class WorldKit
     /// A flame thrower: a squat iron idol (1.6 across and high, solid) at a ground point with four nozzles at height 1
     /// (jet 0 north, 1 east, 2 west, 3 south, turned by <paramref name="yaw"/>), each with its jet and its damage
     /// volume tagged "Fire", 1.2 wide, 1.6 high and 5.2 long from the idol's face. Jets 0 and 3 burst together, then
-    /// 1 and 2 <paramref name="tine"/> seconds later, in turn.
+    /// 1 and 2 <paramref name="tine"/> seconds later, in turn. A jet's flame and nozzle glow show while its volume is on.
     /// </summary>
     public static FlameTrower FlameThrower(Scene s, Vector3 ground, float tine, float yaw = 0f, string? name = null)
     {
@@ -48,8 +48,6 @@ public static partial class WorldKit
         var jets = new ParticleEmitter[4];
         var fire = new SceneObject[4];
         var nozzles = new Shape[4];
-        // A burst after the first stays dangerous for 3.7 - tine s (the whole 3.7 s when tine is longer): the flame shows that long.
-        float burn = tine < 3.7f ? MathF.Max(0.3f, 3.7f - tine) : 3.7f;
         for (int i = 0; i < 4; i++)
         {
             var w = ways[i];
@@ -58,9 +56,8 @@ public static partial class WorldKit
             nozzle.Turned(90, yawOf);
             nozzles[i] = nozzle.Get<Shape>()!;
             var jet = ParticleEmitter.FlameJet();
+            // It burns for as long as its damage volume is on; the flame show stops it with the volume.
             jet.PlayOnStart = false;
-            jet.Looping = false;
-            jet.Duration = burn;
             jet.Speed = 9f;
             jet.Lifetime = 0.55f;
             jets[i] = o.CreateChild(name + "Jet" + i, w * 0.9f + new Vector3(0, 1f, 0)).OnLayer(GameLayers.Effects).Turned(0, yawOf).Add(jet);
@@ -70,7 +67,7 @@ public static partial class WorldKit
             fire[i] = volume;
         }
         var anim = o.Add<Animator>(a => a.UseRootMotion = false);
-        o.Add<NozzleGlow>(g => { g.anim = anim; g.nozzles = nozzles; });
+        o.Add<FlameShow>(g => { g.fire = fire; g.jets = jets; g.nozzles = nozzles; });
         return o.Add<FlameTrower>(t => { t.particles = jets; t.daño = fire; t.tine = tine; t.anim = anim; });
     }
 
