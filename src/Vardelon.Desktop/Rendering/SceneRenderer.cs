@@ -338,12 +338,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (!_volume.Sees(g.Bounds)) continue;
-            if (_occlusion.Hides(g.Bounds))
-            {
-                if (_counting) _census.HiddenGroups++;
-                continue;
-            }
+            if (!InSight(g)) continue;
             float distance = ViewVolume.DistanceTo(g.Bounds, eye);
             if (_pieceCount == _pieces.Length) Array.Resize(ref _pieces, _pieces.Length * 2);
             ref var p = ref _pieces[_pieceCount++];
@@ -352,7 +347,7 @@ internal sealed class SceneRenderer : IDisposable
             p.First = offset + g.First;
             p.Count = g.Count;
             p.What = what;
-            p.Lamps = distance >= _lampReach ? default : _ownLamps ? _lamps.FromMask(g.Lamps, g.Bounds) : _lamps.For(g.Bounds, g.Facing);
+            p.Lamps = LampsOf(g, distance);
             p.Fog = FarthestOf(g.Bounds, eye) > _fogFrom;
         }
     }
@@ -393,14 +388,8 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (!_volume.Sees(g.Bounds)) continue;
-            if (_occlusion.Hides(g.Bounds))
-            {
-                if (_counting) _census.HiddenGroups++;
-                continue;
-            }
-            var choice = ViewVolume.DistanceTo(g.Bounds, _volume.Eye) >= _lampReach ? default
-                : _ownLamps ? _lamps.FromMask(g.Lamps, g.Bounds) : _lamps.For(g.Bounds, g.Facing);
+            if (!InSight(g)) continue;
+            var choice = LampsOf(g, ViewVolume.DistanceTo(g.Bounds, _volume.Eye));
             bool fog = FarthestOf(g.Bounds, _volume.Eye) > _fogFrom;
             int first = offset + g.First;
             if (runCount > 0 && choice.Key == run.Key && fog == runFog && first == runFirst + runCount)
@@ -422,6 +411,19 @@ internal sealed class SceneRenderer : IDisposable
         SetLamps(run, _lamps, runFog);
         DrawRange(mesh, runFirst, runCount, what);
     }
+
+    /// <summary>Whether a group of faces lies in the view and is not hidden behind a big box.</summary>
+    private bool InSight(in FaceSet.Group g)
+    {
+        if (!_volume.Sees(g.Bounds)) return false;
+        if (!_occlusion.Hides(g.Bounds)) return true;
+        if (_counting) _census.HiddenGroups++;
+        return false;
+    }
+
+    /// <summary>The lamps that light a group of faces this far away: none beyond the lamps' reach.</summary>
+    private LampChoice LampsOf(in FaceSet.Group g, float distance) =>
+        distance >= _lampReach ? default : _ownLamps ? _lamps.FromMask(g.Lamps, g.Bounds) : _lamps.For(g.Bounds, g.Facing);
 
     /// <summary>How far the farthest corner of a box is from a point.</summary>
     private static float FarthestOf(in Bounds b, Vector3 p) =>
