@@ -9,7 +9,7 @@ cd "$(dirname "$0")/../.."
 runs=${1:-3}; frames=${2:-600}; shift $(( $# > 2 ? 2 : $# )) || true
 bin=${BIN:-src/Vardelon.Desktop/bin/Release/net10.0/Vardelon.Desktop}
 levels=("$@")
-[ ${#levels[@]} -eq 0 ] && levels=(Menu NewWorld Home Tavern Crypt Forge Mine TestYard AnimationYard ObjectYard CreatureYard
+[ ${#levels[@]} -eq 0 ] && levels=(Menu NewWorld Home Tavern Crypt Caverns Forge Mine Sanctum Tower TestYard AnimationYard ObjectYard CreatureYard
   CameraYard CreatureShowroom FlightYard TalkYard GamesYard)
 median() { sort -g | awk '{a[NR]=$1} END {if (NR==0) print "-"; else if (NR%2) print a[(NR+1)/2]; else printf "%.2f\n", (a[NR/2]+a[NR/2+1])/2}'; }
 one() { # prefix level -> "cpu fps calls tris"

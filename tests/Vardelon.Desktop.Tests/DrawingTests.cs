@@ -506,6 +506,25 @@ public class LampAndViewTests
             var choice = lamps.For(wall.Bounds);
             Assert.Contains(torch, Enumerable.Range(0, choice.Count).Select(i => choice[i]));
         }
+
+        // Grouped by the lamps that can light them: the torches hang on the wall's +z side, so every face looking
+        // towards -z (the wall's back, the floor's edge) is in a group with no lamp, and each torch lights the wall face
+        // it hangs on.
+        scenery.Relamp(lamps);
+        Assert.True(scenery.LampsHold(lamps));
+        var groups = scenery.Cells.SelectMany(c =>
+        {
+            c.Opaque.Arrange(c.X, c.Z, lamps);
+            return c.Opaque.Groups;
+        }).ToList();
+        const int FacingMinusZ = 5, FacingPlusZ = 4;
+        Assert.All(groups.Where(g => g.Facing == FacingMinusZ), g => Assert.Equal(0ul, g.Lamps));
+        for (int torch = 0; torch < lamps.Count; torch++)
+        {
+            var at = lamps.Position(torch);
+            Assert.Contains(groups, g => g.Facing == FacingPlusZ && (g.Lamps & (1ul << torch)) != 0
+                && g.Bounds.Min.X <= at.X && at.X <= g.Bounds.Max.X && g.Bounds.Max.Y > 2);
+        }
     }
 
     [Fact]
