@@ -107,10 +107,15 @@ internal sealed unsafe class LitShader : IDisposable
         }
 
         public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+        public void Unload()
+        {
+            if (IsValid) Raylib.UnloadShader(Shader);
+        }
     }
 
     // With the fog, by number of lamps; then without.
-    private readonly Program[] _programs = new Program[2 * (Lamps.PerDraw + 1)];
+    private readonly Program?[] _programs = new Program?[2 * (Lamps.PerDraw + 1)];
     private readonly Vector3[] _lampPosBuf = new Vector3[Lamps.PerDraw];
     private readonly Vector3[] _lampColorBuf = new Vector3[Lamps.PerDraw];
     private readonly float[] _lampReachBuf = new float[Lamps.PerDraw];
@@ -122,14 +127,36 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector3 _eye, _fog;
     private Vector2 _fogRange;
 
-    /// <summary>Compiles the programs and looks up their uniforms (needs the window).</summary>
+    /// <summary>
+    /// Compiles the programs without lamps (needs the window); those with lamps are compiled when first wanted, as each
+    /// costs a software renderer some milliseconds and a town with no lamps near never needs them.
+    /// </summary>
     public LitShader()
     {
-        for (int n = 0; n < _programs.Length; n++) _programs[n] = new Program(n % (Lamps.PerDraw + 1), fog: n <= Lamps.PerDraw);
+        ProgramAt(0);
+        ProgramAt(Lamps.PerDraw + 1);
     }
 
-    /// <summary>False when a program did not compile; nothing of the world is drawn then.</summary>
-    public bool IsValid => Array.TrueForAll(_programs, p => p.IsValid);
+    /// <summary>False when a program without lamps did not compile; nothing of the world is drawn then.</summary>
+    public bool IsValid => _programs[0]!.IsValid && _programs[Lamps.PerDraw + 1]!.IsValid;
+
+    /// <summary>
+    /// The program at a place (with the fog, by number of lamps; then without), compiled on first use. One with lamps
+    /// that does not compile gives way to the one without lamps: the faces are drawn unlit by lamps rather than not at all.
+    /// </summary>
+    private Program ProgramAt(int index)
+    {
+        var p = _programs[index];
+        if (p != null) return p;
+        int lamps = index % (Lamps.PerDraw + 1);
+        p = new Program(lamps, fog: index <= Lamps.PerDraw);
+        if (!p.IsValid && lamps > 0)
+        {
+            p.Unload();
+            p = ProgramAt(index - lamps);
+        }
+        return _programs[index] = p;
+    }
 
     /// <summary>Keeps what stays the same for a pass: the view, the eye and the fog (each program takes them when first used).</summary>
     public void Begin(Matrix4x4 mvp, Vector3 eye, Vector3 fog, float fogStart, float fogEnd)
@@ -141,7 +168,7 @@ internal sealed unsafe class LitShader : IDisposable
         _pass++;
         _current = null;
         _lastLamps = ulong.MaxValue;
-        Use(_programs[0]);
+        Use(_programs[0]!);
     }
 
     private void Use(Program p)
@@ -167,8 +194,9 @@ internal sealed unsafe class LitShader : IDisposable
         _lastLamps = choice.Key;
         _lastFog = fog;
         int n = Math.Min(choice.Count, Lamps.PerDraw);
-        var p = _programs[fog ? n : n + Lamps.PerDraw + 1];
+        var p = ProgramAt(fog ? n : n + Lamps.PerDraw + 1);
         Use(p);
+        n = Math.Min(n, p.Lamps);
         if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
@@ -191,7 +219,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs)
-            if (p.IsValid) Raylib.UnloadShader(p.Shader);
+        // A program that gave way is held at two places: unloaded once.
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            var p = _programs[i];
+            if (p == null || Array.IndexOf(_programs, p) < i) continue;
+            p.Unload();
+        }
     }
 }

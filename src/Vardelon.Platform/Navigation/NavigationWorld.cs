@@ -157,7 +157,8 @@ public sealed class NavigationWorld : ISceneService, ISceneStarted
     /// <summary>Moves every agent by one fixed step: steering, keeping apart, then onto the map.</summary>
     public void Step(float dt)
     {
-        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        // With no agent nothing needs the map: a map asked for on start stays unbaked until something wants it.
+        if (!(dt > 0f) || !float.IsFinite(dt) || _agents.Count == 0) return;
         var map = Map;
         // Agents call nothing that adds or removes agents, so the slots are read by hand.
         for (int i = 0; i < _agents.Slots; i++) _agents.InSlot(i)?.Plan(dt, map);

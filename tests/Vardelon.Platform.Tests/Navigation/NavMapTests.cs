@@ -43,9 +43,11 @@ public class NavMapTests
             if (agent) s.Create("walker", new Vector3(-5, 0, -5)).Add<NavAgent>();
             s.Service<NavigationWorld>().BakeOnStart(new Bounds(new Vector3(-10, -1, -10), new Vector3(10, 1, 10)), 0.4f, 0.4f);
         });
-        // A wall put up after the start shows in a map baked afterwards, and not in one baked before.
-        Box(_runner.Scene!, "late wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1));
+        // A wall put up after the first frames shows in a map baked afterwards, and not in one baked before: frames
+        // alone bake nothing when no agent walks.
         _runner.Step(0.02f);
+        _runner.Step(0.02f);
+        Box(_runner.Scene!, "late wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1));
         var map = _runner.Scene!.Service<NavigationWorld>().Map!;
         Assert.Equal(openAtTheWall, map.IsWalkable(new Vector3(0, 0, 0)));
     }
