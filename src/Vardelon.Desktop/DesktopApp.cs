@@ -108,6 +108,8 @@ internal sealed partial class DesktopApp : IDisposable
         if (bot != null) input = bot;
         bool interactive = options.Mode == DesktopMode.Play;
         // Only play keeps what the pause panel changes; pictures and smoke runs leave the settings file alone.
+        // While the window opens, the game's code is compiled on a worker: the first frame no longer waits for it.
+        WarmUp.Start(typeof(GameLevels).Assembly, typeof(Vardelon.Game.GameLayers).Assembly, typeof(Runner).Assembly, typeof(DesktopApp).Assembly);
         var runner = CreateRunner(catalog, input, dataDir, settings, stderr, keepSettings: interactive);
         if (bot != null) bot.Runner = runner;
         bool multisample = GameWindow.WantsMultisampling(settings.Get(GameWindow.AntialiasKey, "auto"), Environment.GetEnvironmentVariable, GameWindow.DisplayHasDirectRendering);
