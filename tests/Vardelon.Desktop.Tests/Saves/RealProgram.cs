@@ -14,8 +14,31 @@ public static class RealProgram
     /// <summary>Whether the tests run as the superuser, whom no permission stops.</summary>
     public static bool Superuser => !OperatingSystem.IsWindows() && Environment.UserName == "root";
 
-    /// <summary>Whether the program can be run as the unprivileged user "nobody" (needs the superuser and setpriv).</summary>
-    public static bool CanRunAsNobody => Superuser && File.Exists("/usr/bin/setpriv");
+    /// <summary>
+    /// Whether the program can be run as the unprivileged user "nobody": needs the superuser, setpriv, and the program
+    /// and its host where others may reach them (a clone in a private temporary folder is not).
+    /// </summary>
+    public static bool CanRunAsNobody => Superuser && File.Exists("/usr/bin/setpriv") && OthersReach(Assembly) && OthersReach(HostFile);
+
+    private static string HostFile => Path.IsPathRooted(Host) ? Host : "/usr/bin/dotnet";
+
+    /// <summary>Whether a user with no rights of its own can read a file: every folder above it open to others.</summary>
+    private static bool OthersReach(string file)
+    {
+        try
+        {
+            var full = new FileInfo(file);
+            if (full.LinkTarget != null) full = (FileInfo?)full.ResolveLinkTarget(returnFinalTarget: true) ?? full;
+            if (!full.Exists || (full.UnixFileMode & UnixFileMode.OtherRead) == 0) return false;
+            for (var d = full.Directory; d != null; d = d.Parent)
+                if ((d.UnixFileMode & UnixFileMode.OtherExecute) == 0) return false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The start of the program with arguments, its output read as it comes; as "nobody" when asked.</summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args, bool asNobody = false)
