@@ -13,7 +13,7 @@ public class OcclusionTests
     private static Occlusion WithWall(Vector3 centre, Vector3 size)
     {
         var o = new Occlusion();
-        o.Begin(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16 / 9f, 0.1f);
+        o.Begin(Vector3.Zero, Vector3.UnitZ, Angles.WorldUp, 60, 16 / 9f, 0.1f);
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++) corners[i] = centre + Scenery.UnitCorners[i] * size;
         o.AddBox(corners);
@@ -53,7 +53,7 @@ public class OcclusionTests
         Assert.False(across.Hides(Box(0, 0, 30, 1)));
 
         var far = WithWall(new Vector3(0, 0, 10), new Vector3(10, 6, 0.5f));
-        far.Begin(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, 16 / 9f, 0.1f);
+        far.Begin(Vector3.Zero, Vector3.UnitZ, Angles.WorldUp, 60, 16 / 9f, 0.1f);
         Assert.False(far.Hides(Box(0, 0, 20, 1)));
     }
 
@@ -62,7 +62,7 @@ public class OcclusionTests
     {
         // The eye turned round to look down -z at the same kind of wall: the picture follows the view, not the world.
         var o = new Occlusion();
-        o.Begin(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, 16 / 9f, 0.1f);
+        o.Begin(Vector3.Zero, -Vector3.UnitZ, Angles.WorldUp, 60, 16 / 9f, 0.1f);
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++) corners[i] = new Vector3(0, 0, -10) + Scenery.UnitCorners[i] * new Vector3(10, 6, 0.5f);
         o.AddBox(corners);
