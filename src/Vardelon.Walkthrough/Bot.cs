@@ -333,7 +333,7 @@ public sealed partial class Bot : IInputSource
         danger?.Invoke() is { } p && Flat(p, me) < within ? p : null;
 
     // Sine and cosine of the angle to the right of his heading at which a creature takes the sword best.
-    private static readonly float StrokeSin = MathF.Sin(30f * Angles.ToRadians), StrokeCos = MathF.Cos(30f * Angles.ToRadians);
+    private static readonly float StrokeSin = MathF.Sin(5f * Angles.ToRadians), StrokeCos = MathF.Cos(5f * Angles.ToRadians);
 
     /// <summary>
     /// Fights a creature with a weapon key (the sword by default): walks up to it, turns to face it and strikes, over and
@@ -375,7 +375,7 @@ public sealed partial class Bot : IInputSource
             }
             float d = Flat(at, me);
             var toward = Angles.SafeNormalize((at - me) with { Y = 0 });
-            // The blade sweeps his front right: he turns so that the creature stands some 30 degrees to his right.
+            // The blade comes down through his front, a little to the right: he turns so that the creature stands there.
             var aim = Angles.SafeNormalize(new Vector3(
                 toward.X * StrokeCos - toward.Z * StrokeSin, 0, toward.Z * StrokeCos + toward.X * StrokeSin));
             float facing = Vector3.Dot(Angles.SafeNormalize(knight.Transform.Forward with { Y = 0 }), aim);

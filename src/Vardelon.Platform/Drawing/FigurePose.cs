@@ -216,17 +216,17 @@ public static class FigurePose
         if (t < 0.3f)
         {
             float k = Smooth(t / 0.3f);
-            sh = 20 + 140 * k; el = 20 + 40 * k; tw = -25 * k; lean = 0;
+            sh = 20 + 140 * k; el = 20 + 5 * k; tw = 25 * k; lean = 0;
         }
         else if (t < 0.55f)
         {
             float k = Smooth((t - 0.3f) / 0.25f);
-            sh = 160 - 150 * k; el = 60 - 50 * k; tw = -25 + 55 * k; lean = 15 * k;
+            sh = 160 - 150 * k; el = 25 - 15 * k; tw = 25 - 40 * k; lean = 15 * k;
         }
         else
         {
             float k = Smooth((t - 0.55f) / 0.45f);
-            sh = 10 + 5 * k; el = 10 + 5 * k; tw = 30 - 30 * k; lean = 15 - 12 * k;
+            sh = 10 + 5 * k; el = 10 + 5 * k; tw = -15 + 15 * k; lean = 15 - 12 * k;
         }
         return new Joints
         {
