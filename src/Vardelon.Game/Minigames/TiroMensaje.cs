@@ -57,6 +57,10 @@ public class TiroMensaje : Behaviour
     /// <summary>The object's own audio source, taken at the start.</summary>
     public AudioSource? aud;
 
+    // From the payment until the normal view is back: a knight who steps out of the volume and in again while the
+    // screen goes black is not offered (and does not pay for) a second game.
+    private bool _playing;
+
     public override void OnFirstRun()
     {
         var gc = FindByTag(Tags.GameController)!;
@@ -68,7 +72,7 @@ public class TiroMensaje : Behaviour
 
     public override void OnVolumeEnter(Collider other)
     {
-        if (other.Object.Tag != Tags.Player) return;
+        if (other.Object.Tag != Tags.Player || _playing) return;
         bool spanish = save.IsSet(Flags.Spanish);
         if (save.monedas < Price) chat.Text = spanish ? NeedGoldSpanish : NeedGoldEnglish;
         else chat.Text = spanish ? OfferSpanish : OfferEnglish;
@@ -83,7 +87,8 @@ public class TiroMensaje : Behaviour
     /// <summary>The offer's button: with enough gold the screen goes black, the price is paid and the game is set up.</summary>
     public void Accept()
     {
-        if (save.monedas < Price) return;
+        if (_playing || save.monedas < Price) return;
+        _playing = true;
         fade.FadeTo(1f, FadeOutTime, false);
         save.monedas -= Price;
         save.Guardar();
@@ -145,6 +150,7 @@ public class TiroMensaje : Behaviour
     /// <summary>The normal view returns and the score starts again from 0.</summary>
     public void Active()
     {
+        _playing = false;
         puntos = 0;
         chances = 0;
         potionImg.Active = false;

@@ -91,6 +91,31 @@ public sealed class DartGameTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_out_and_in_again_while_the_screen_goes_black_neither_offers_nor_charges_a_second_game()
+    {
+        Load(70);
+        WalkIn();
+        _f.Tap(Key.Enter);
+        // What the volume tells when the knight steps out of it and back in during the fade.
+        var body = _f.Knight.Components.OfType<Collider>().First(c => !c.IsTrigger);
+        Game.OnVolumeLeave(body);
+        Game.OnVolumeEnter(body);
+        Assert.False(_f.Obj("DartOfferPanel").Active);
+        _f.Tap(Key.Enter);
+        Game.Accept();
+        _f.Seconds(4f);
+        Assert.Equal(40, StoredGold);
+        Assert.True(_f.Obj("DartControls").Active);
+        // Once the game is over and the knight is back, the offer stands again.
+        for (int i = 0; i < TiroMensaje.Darts; i++) ThrowAt(Hit - 2, Hit + 2);
+        _f.Seconds(6f);
+        Assert.True(_f.Knight.Active);
+        Assert.True(_f.Obj("DartOfferPanel").Active);
+        Assert.Equal(40, StoredGold);
+        Assert.Equal(0, _f.Runner.FailedCallbacks);
+    }
+
+    [Fact]
     public void Leaving_the_volume_hides_the_offer()
     {
         Load(40);
