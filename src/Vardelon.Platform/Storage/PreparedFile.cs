@@ -107,6 +107,8 @@ public sealed class PreparedFile : IDisposable
             File.Move(_temp, Target, overwrite: true);
             _temp = null;
             error = null;
+            // The move is done whatever the flush says: it only makes the new name outlast a power cut.
+            FolderFlush.Flush(Path.GetDirectoryName(Target)!);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

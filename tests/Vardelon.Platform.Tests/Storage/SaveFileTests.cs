@@ -60,6 +60,14 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_is_flushed_after_a_move_where_the_system_can_and_a_missing_one_fails_quietly()
+    {
+        // On Linux the folder's entries go to disk too, so the new name outlasts a power cut; elsewhere nothing is done.
+        Assert.Equal(OperatingSystem.IsLinux(), FolderFlush.Flush(_dir.Path));
+        Assert.False(FolderFlush.Flush(_dir.File("missing")));
+    }
+
+    [Fact]
     public void Values_that_do_not_fit_touch_no_file()
     {
         var path = _dir.File("datosPPV.dat");
