@@ -34,9 +34,9 @@ public static class TavernLevel
 
     public static void Build(Scene s)
     {
-        // Flagstones and lime-washed walls under the dark beams, so the wooden bar, tables and barrels stand out.
-        var plaster = Rgba.Bytes(168, 146, 118);
-        Rooms.Room(s, "Tavern", Width, Depth, new RoomLook(Rgba.Bytes(104, 98, 90), plaster, Rgba.Bytes(70, 46, 28), 5f));
+        // Dark timber walls over a flagstone floor, so the wooden tables, stools and barrels stand out from what they stand on.
+        var timber = Rgba.Bytes(110, 72, 44);
+        Rooms.Room(s, "Tavern", Width, Depth, new RoomLook(Rgba.Bytes(104, 98, 90), timber, Rgba.Bytes(70, 46, 28), 5f));
         s.Create("Sun").Turned(40, 25).With<LightSource>(l => { l.Color = Rgba.Bytes(255, 220, 180); l.Intensity = 0.3f; });
         foreach (var (x, z) in new[] { (8f, 9f), (18f, 4f) })
             s.Create($"Lamp{x}", new Vector3(x, 3, z)).With<LightSource>(l =>
