@@ -25,8 +25,7 @@ public class GrundholHealth : Behaviour
         if (tag == Tags.Sword && codeenemy.cont.hazdaño)
         {
             audioSource.Play();
-            codeenemy.health -= 1;
-            if (save.IsSet(Flags.SwordRelic)) codeenemy.health -= 1;
+            codeenemy.health -= save.StrokeDamage;
             Wound();
         }
         if (tag == Tags.Magic)

@@ -23,9 +23,8 @@ public class Health : Behaviour
         var c = codeenemy;
         if (tag == Tags.Sword && c.cont.hazdaño)
         {
-            c.health -= 1;
+            c.health -= save.StrokeDamage;
             c.anim.damage();
-            if (save.IsSet(Flags.SwordRelic)) c.health -= 1;
             audioSource.Play();
             if (c.health < 0) c.health = 0;
             if (c.health == 0)

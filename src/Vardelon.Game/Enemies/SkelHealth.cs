@@ -26,8 +26,7 @@ public class SkelHealth : Behaviour
         if (tag == Tags.Sword && c.cont.hazdaño)
         {
             audioSource.Play();
-            c.health -= 1;
-            if (save.IsSet(Flags.SwordRelic)) c.health -= 1;
+            c.health -= save.StrokeDamage;
             Flinch();
         }
         if (tag == Tags.Arrow)

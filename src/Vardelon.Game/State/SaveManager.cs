@@ -121,6 +121,9 @@ public class SaveManager : Behaviour
     /// <summary>Whether a progress flag is set; an index beyond a short stored array reads as clear.</summary>
     public bool IsSet(int flag) => meabrio != null && (uint)flag < (uint)meabrio.Length && meabrio[flag];
 
+    /// <summary>What one sword stroke costs what it strikes: 1, and 2 once the sword relic is won.</summary>
+    public int StrokeDamage => IsSet(Flags.SwordRelic) ? 2 : 1;
+
     /// <summary>Sets or clears a progress flag, growing a stored array too short for it first; the caller saves. An index below 0 or above <see cref="Flags.Highest"/> changes nothing.</summary>
     public void SetFlag(int flag, bool value = true)
     {

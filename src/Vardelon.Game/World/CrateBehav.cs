@@ -27,7 +27,7 @@ public class CrateBehav : Behaviour
     {
         if (other.Object.Tag != Tags.Sword || !cont.hazdaño || merompi) return;
         audio1.PlayOnce(golpe);
-        health -= save.IsSet(Flags.SwordRelic) ? 2 : 1;
+        health -= save.StrokeDamage;
         if (health > 0) return;
         audio1.Play();
         crate.Active = false;
